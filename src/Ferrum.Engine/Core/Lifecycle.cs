@@ -1,0 +1,327 @@
+namespace Ferrum.Engine.Core;
+
+/// <summary>
+/// Calls the create, enable, start, disable and destroy hooks at the right moments, and keeps the
+/// lists of components that the frame stages walk.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _pendingStarts = [];
+    private int _constructionDepth;
+    private bool _destroyedSinceCompact;
+
+    public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    public HookList PhysicsStep { get; } = new(nameof(Component.OnPhysicsStep));
+    public HookList Frame { get; } = new(nameof(Component.OnFrame));
+    public HookList LateFrame { get; } = new(nameof(Component.OnLateFrame));
+    public HookList RootMotion { get; } = new(nameof(Component.OnRootMotion));
+    public HookList IKPass { get; } = new(nameof(Component.OnIKPass));
+    public HookList AppEvents { get; } = new(nameof(Component.OnAppPause), nameof(Component.OnAppFocus));
+
+    public bool IsConstructing => _constructionDepth > 0;
+
+    /// <summary>Objects made until the matching <see cref="EndConstruction"/> stay asleep: no hooks run.</summary>
+    public void BeginConstruction() => _constructionDepth++;
+
+    /// <summary>True when this ended the outermost build, so its objects may now be woken.</summary>
+    public bool EndConstruction() => --_constructionDepth == 0;
+
+    /// <summary>Runs create and enable hooks through the subtree, in hierarchy order.</summary>
+    public void Awaken(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchy = obj.ActiveSelf && (obj.Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.Created)
+            {
+                Create(c);
+            }
+
+            if (c.Enabled && !c.EnabledHookCalled && !c.IsDestroyed)
+            {
+                Enable(c);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            Awaken(child.SceneObject);
+        }
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (IsConstructing)
+        {
+            return;
+        }
+
+        if (component.SceneObject.ActiveInHierarchy)
+        {
+            Create(component);
+            if (component.Enabled)
+            {
+                Enable(component);
+            }
+        }
+    }
+
+    public void OnComponentEnabledChanged(Component component)
+    {
+        if (IsConstructing || !component.Created || !component.SceneObject.ActiveInHierarchy || component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            Enable(component);
+        }
+        else
+        {
+            Disable(component);
+        }
+    }
+
+    /// <summary>Recomputes the subtree's active-in-hierarchy flags and calls the hooks of what changed.</summary>
+    public void RefreshActivation(SceneObject obj)
+    {
+        var parentActive = obj.Transform.Parent?.SceneObject.ActiveInHierarchy ?? true;
+        Refresh(obj, parentActive);
+    }
+
+    public void RunPendingStarts()
+    {
+        // Starts can create objects whose own starts belong to this same pass.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var component = _pendingStarts[i];
+            if (component.Started || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            component.Started = true;
+            try
+            {
+                component.OnStart();
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Exception(e, component);
+            }
+        }
+
+        _pendingStarts.Clear();
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components)
+            {
+                Disable(c);
+                _runtime.Routines.StopAll(c);
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components)
+            {
+                DestroyHook(c);
+            }
+
+            o.IsDestroyed = true;
+            o.ActiveInHierarchy = false;
+            _runtime.Objects.Forget(o);
+        }
+
+        obj.Scene?.RemoveRoot(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    public void DestroyComponent(Component component)
+    {
+        Disable(component);
+        _runtime.Routines.StopAll(component);
+        DestroyHook(component);
+    }
+
+    public void Compact()
+    {
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+
+        _destroyedSinceCompact = false;
+        PhysicsStep.Compact();
+        Frame.Compact();
+        LateFrame.Compact();
+        RootMotion.Compact();
+        IKPass.Compact();
+        AppEvents.Compact();
+    }
+
+    private void Refresh(SceneObject obj, bool parentActive)
+    {
+        var now = obj.ActiveSelf && parentActive;
+        if (IsConstructing)
+        {
+            obj.ActiveInHierarchy = now;
+        }
+        else if (now != obj.ActiveInHierarchy)
+        {
+            obj.ActiveInHierarchy = now;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (now)
+                {
+                    if (!c.Created)
+                    {
+                        Create(c);
+                    }
+
+                    if (c.Enabled && !c.EnabledHookCalled)
+                    {
+                        Enable(c);
+                    }
+                }
+                else
+                {
+                    Disable(c);
+                    _runtime.Routines.StopAll(c);
+                }
+            }
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            Refresh(child.SceneObject, now);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        PhysicsStep.Register(c);
+        Frame.Register(c);
+        LateFrame.Register(c);
+        RootMotion.Register(c);
+        IKPass.Register(c);
+        AppEvents.Register(c);
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledHookCalled)
+        {
+            return;
+        }
+
+        c.EnabledHookCalled = true;
+        if (!c.Started)
+        {
+            _pendingStarts.Add(c);
+        }
+
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledHookCalled)
+        {
+            return;
+        }
+
+        c.EnabledHookCalled = false;
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, c);
+        }
+    }
+
+    private void DestroyHook(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsDestroyed = true;
+        _destroyedSinceCompact = true;
+        if (!c.Created)
+        {
+            return;
+        }
+
+        try
+        {
+            c.OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, c);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.SceneObject, into);
+        }
+    }
+}

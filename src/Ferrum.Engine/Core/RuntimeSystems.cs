@@ -1,0 +1,25 @@
+namespace Ferrum.Engine.Core;
+
+/// <summary>Fills the input state at the start of each frame (a window, or a test's script).</summary>
+public interface IInputSystem
+{
+    void Poll(Runtime runtime);
+}
+
+/// <summary>Advances the physical world by one fixed step and reports its contacts.</summary>
+public interface IPhysicsSystem
+{
+    void Simulate(Runtime runtime, float step);
+}
+
+/// <summary>Poses animated objects, applies root motion and runs the inverse-kinematics passes.</summary>
+public interface IAnimationSystem
+{
+    void Evaluate(Runtime runtime, float deltaTime);
+}
+
+/// <summary>Draws the frame from the runtime's scenes.</summary>
+public interface IRenderSystem
+{
+    void Render(Runtime runtime);
+}

@@ -1,0 +1,43 @@
+namespace Ferrum.Engine.Messaging;
+
+/// <summary>Fits a message argument to a receiver's parameter type where the two differ.</summary>
+internal static class ArgumentConverter
+{
+    /// <summary>Returns false when the value cannot stand for a parameter of that type.</summary>
+    public static bool TryConvert(object? value, Type target, out object? converted)
+    {
+        if (value is null)
+        {
+            converted = target.IsValueType ? Activator.CreateInstance(target) : null;
+            return true;
+        }
+
+        if (target.IsInstanceOfType(value))
+        {
+            converted = value;
+            return true;
+        }
+
+        if (IsNumeric(value.GetType()) && IsNumeric(target))
+        {
+            // Real to integer truncates, as a cast in the game's own code would.
+            converted = value switch
+            {
+                float f when IsIntegral(target) => Convert.ChangeType(Math.Truncate(f), target),
+                double d when IsIntegral(target) => Convert.ChangeType(Math.Truncate(d), target),
+                _ => Convert.ChangeType(value, target),
+            };
+            return true;
+        }
+
+        converted = null;
+        return false;
+    }
+
+    private static bool IsNumeric(Type t) =>
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
+        || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(decimal);
+
+    private static bool IsIntegral(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint);
+}

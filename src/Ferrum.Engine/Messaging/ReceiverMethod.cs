@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Ferrum.Engine.Core;
+
+namespace Ferrum.Engine.Messaging;
+
+/// <summary>
+/// The methods of one component type that answer one message name, bound once to delegates so that
+/// later sends cost a dictionary lookup and a delegate call, never reflection.
+/// </summary>
+internal sealed class ReceiverMethod
+{
+    private static readonly ConcurrentDictionary<(Type, string), ReceiverMethod?> Cache = new();
+
+    private ReceiverMethod(Type componentType, string name, MethodInfo? noArg, MethodInfo? withArg)
+    {
+        ComponentType = componentType;
+        Name = name;
+        ParameterType = withArg?.GetParameters()[0].ParameterType;
+        if (noArg is not null)
+        {
+            NoArgument = (Func<Component, IEnumerator?>)Bind(nameof(BindNoArgument), noArg, [noArg.DeclaringType!]);
+        }
+
+        if (withArg is not null)
+        {
+            Typed = Bind(nameof(BindTyped), withArg, [withArg.DeclaringType!, ParameterType!]);
+            Boxed = (Func<Component, object?, IEnumerator?>)Bind(nameof(BindBoxed), withArg, [withArg.DeclaringType!, ParameterType!]);
+        }
+    }
+
+    public Type ComponentType { get; }
+    public string Name { get; }
+
+    /// <summary>The parameter type of the overload that takes an argument, if there is one.</summary>
+    public Type? ParameterType { get; }
+
+    public Func<Component, IEnumerator?>? NoArgument { get; }
+
+    /// <summary>A <c>Func&lt;Component, P, IEnumerator?&gt;</c> for the overload's own parameter type P.</summary>
+    public Delegate? Typed { get; }
+
+    public Func<Component, object?, IEnumerator?>? Boxed { get; }
+
+    /// <summary>The receiver of <paramref name="name"/> on <paramref name="componentType"/>, or null when it has none.</summary>
+    public static ReceiverMethod? For(Type componentType, string name) =>
+        Cache.GetOrAdd((componentType, name), static key => Resolve(key.Item1, key.Item2));
+
+    private static ReceiverMethod? Resolve(Type type, string name)
+    {
+        MethodInfo? noArg = null;
+        MethodInfo? withArg = null;
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var method in t.GetMethods(flags))
+            {
+                if (method.Name != name || method.IsGenericMethodDefinition || method.IsSpecialName)
+                {
+                    continue;
+                }
+
+                var parameters = method.GetParameters();
+                if (parameters.Length == 0)
+                {
+                    noArg ??= method;
+                }
+                else if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef)
+                {
+                    withArg ??= method;
+                }
+            }
+        }
+
+        return noArg is null && withArg is null ? null : new ReceiverMethod(type, name, noArg, withArg);
+    }
+
+    private static Delegate Bind(string binder, MethodInfo method, Type[] typeArguments)
+    {
+        var returnType = method.ReturnType == typeof(void) ? typeof(NoResult) : method.ReturnType;
+        var generic = typeof(ReceiverMethod).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (Delegate)generic.MakeGenericMethod([.. typeArguments, returnType]).Invoke(null, [method])!;
+    }
+
+    private static Func<Component, IEnumerator?> BindNoArgument<TComponent, TResult>(MethodInfo method)
+        where TComponent : Component
+    {
+        if (typeof(TResult) == typeof(NoResult))
+        {
+            var action = method.CreateDelegate<Action<TComponent>>();
+            return c =>
+            {
+                action((TComponent)c);
+                return null;
+            };
+        }
+
+        var func = method.CreateDelegate<Func<TComponent, TResult>>();
+        return c => func((TComponent)c) as IEnumerator;
+    }
+
+    private static Func<Component, TArg, IEnumerator?> BindTyped<TComponent, TArg, TResult>(MethodInfo method)
+        where TComponent : Component
+    {
+        if (typeof(TResult) == typeof(NoResult))
+        {
+            var action = method.CreateDelegate<Action<TComponent, TArg>>();
+            return (c, arg) =>
+            {
+                action((TComponent)c, arg);
+                return null;
+            };
+        }
+
+        var func = method.CreateDelegate<Func<TComponent, TArg, TResult>>();
+        return (c, arg) => func((TComponent)c, arg) as IEnumerator;
+    }
+
+    private static Func<Component, object?, IEnumerator?> BindBoxed<TComponent, TArg, TResult>(MethodInfo method)
+        where TComponent : Component
+    {
+        var typed = BindTyped<TComponent, TArg, TResult>(method);
+        return (c, arg) => typed(c, (TArg)arg!);
+    }
+
+    /// <summary>Stands for a void return in the binder's type arguments.</summary>
+    private readonly struct NoResult;
+}

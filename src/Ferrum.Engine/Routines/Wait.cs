@@ -1,0 +1,47 @@
+namespace Ferrum.Engine.Routines;
+
+/// <summary>
+/// What a timed routine yields to pause. Yielding null is the same as <see cref="NextFrame"/>;
+/// yielding another <see cref="Routine"/> waits for it to end; yielding an iterator runs it nested.
+/// </summary>
+public abstract class Wait
+{
+    private protected Wait() { }
+
+    /// <summary>Resume in the next frame's routine step.</summary>
+    public static Wait NextFrame { get; } = new FrameWait();
+
+    /// <summary>Resume after everything of this frame has been drawn.</summary>
+    public static Wait EndOfFrame { get; } = new EndOfFrameWait();
+
+    /// <summary>Resume after the next physics step (never while the time scale is 0).</summary>
+    public static Wait PhysicsStep { get; } = new PhysicsStepWait();
+
+    /// <summary>Scaled game seconds: a time scale of 0 holds this wait.</summary>
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+
+    /// <summary>Real seconds, unaffected by the time scale.</summary>
+    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+
+    /// <summary>Checked once a frame; resumes in the first frame in which the condition holds.</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
+
+    public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
+
+    internal sealed class FrameWait : Wait;
+
+    internal sealed class EndOfFrameWait : Wait;
+
+    internal sealed class PhysicsStepWait : Wait;
+
+    internal sealed class SecondsWait(float seconds, bool scaled) : Wait
+    {
+        public float Duration { get; } = seconds;
+        public bool Scaled { get; } = scaled;
+    }
+
+    internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
+    {
+        public bool IsSatisfied() => condition() == expected;
+    }
+}
