@@ -10,4 +10,11 @@ public sealed class RuntimeOptions
 
     /// <summary>Where log lines are echoed as they are written.</summary>
     public TextWriter? LogEcho { get; init; }
+
+    /// <summary>Options for a throwaway runtime whose files go to a fresh temporary folder.</summary>
+    public static RuntimeOptions Temporary(int seed = 1234) => new()
+    {
+        ConfigDirectory = Path.Combine(Path.GetTempPath(), "ferrum-" + Guid.NewGuid().ToString("N")),
+        RandomSeed = seed,
+    };
 }

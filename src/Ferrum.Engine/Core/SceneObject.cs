@@ -91,6 +91,15 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Adds a component whose fields <paramref name="configure"/> sets before its create hook runs.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var component = new T();
+        configure(component);
+        Attach(component);
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type))
