@@ -70,6 +70,8 @@ internal sealed class Lifecycle
     {
         if (IsConstructing)
         {
+            // An object from outside the build may get components inside it; it wakes with the build.
+            _runtime.NoteConstructed(component.SceneObject);
             return;
         }
 

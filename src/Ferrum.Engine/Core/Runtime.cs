@@ -17,6 +17,7 @@ public sealed class Runtime
 
     private readonly List<(SceneObject Target, float At)> _delayedDestroys = [];
     private readonly List<SceneObject> _constructed = [];
+    private readonly HashSet<SceneObject> _constructedSet = [];
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -232,10 +233,18 @@ public sealed class Runtime
         scene.AddRoot(obj);
         if (Lifecycle.IsConstructing)
         {
-            _constructed.Add(obj);
+            NoteConstructed(obj);
         }
 
         return obj;
+    }
+
+    internal void NoteConstructed(SceneObject obj)
+    {
+        if (_constructedSet.Add(obj))
+        {
+            _constructed.Add(obj);
+        }
     }
 
     internal void BeginConstruction() => Lifecycle.BeginConstruction();
@@ -249,6 +258,7 @@ public sealed class Runtime
 
         var tops = TopmostConstructed();
         _constructed.Clear();
+        _constructedSet.Clear();
         foreach (var top in tops)
         {
             Lifecycle.Awaken(top);
@@ -258,12 +268,11 @@ public sealed class Runtime
     /// <summary>Made objects whose parent was not made in the same build: the roots to wake, in order.</summary>
     private List<SceneObject> TopmostConstructed()
     {
-        var made = new HashSet<SceneObject>(_constructed);
         var tops = new List<SceneObject>();
         foreach (var obj in _constructed)
         {
             var parent = obj.Transform.Parent?.SceneObject;
-            if ((parent is null || !made.Contains(parent)) && !tops.Contains(obj))
+            if (parent is null || !_constructedSet.Contains(parent))
             {
                 tops.Add(obj);
             }
