@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Ferrum.Desktop;
+
+/// <summary>The executable's command line: window, start scene and the switches that tests drive.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Quit after this many frames; frames then advance a fixed 1/60 s so runs repeat exactly.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame drawn to this path.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The catalogue scene to load first; the first scene of the catalogue when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>An image effect to put on the main camera at start ("bloom", "blur", "filter").</summary>
+    public string? Effect { get; init; }
+
+    /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
+    public bool ShowFrameTime { get; init; }
+
+    public const string Usage = """
+        Usage: Ferrum.Desktop [options]
+          --width N, --height N   window size in pixels (default 1280 x 720)
+          --fullscreen            start in fullscreen (F11 toggles)
+          --no-vsync              do not wait for the display's refresh
+          --scene NAME            start in the named scene
+          --effect NAME           put an image effect on the main camera (bloom, blur, filter)
+          --frame-time            show the frame-time overlay (F3 toggles)
+          --frames N              quit after N frames of a fixed 1/60 s
+          --screenshot PATH       write a PNG of the last frame
+        """;
+
+    /// <summary>Reads the options, or returns an error text for an unknown or malformed one.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                return i + 1 < args.Count ? args[++i] : null;
+            }
+
+            switch (arg)
+            {
+                case "--width":
+                    if (!TryPositive(Value(), out var width))
+                    {
+                        return (null, "--width needs a positive number");
+                    }
+
+                    options = options with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryPositive(Value(), out var height))
+                    {
+                        return (null, "--height needs a positive number");
+                    }
+
+                    options = options with { Height = height };
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), out var frames))
+                    {
+                        return (null, "--frames needs a positive number");
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        return (null, "--screenshot needs a file path");
+                    }
+
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        return (null, "--scene needs a scene name");
+                    }
+
+                    options = options with { Scene = scene };
+                    break;
+                case "--effect":
+                    var effect = Value();
+                    if (string.IsNullOrWhiteSpace(effect))
+                    {
+                        return (null, "--effect needs an effect name");
+                    }
+
+                    options = options with { Effect = effect };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--no-vsync":
+                    options = options with { VSync = false };
+                    break;
+                case "--frame-time":
+                    options = options with { ShowFrameTime = true };
+                    break;
+                default:
+                    return (null, $"unknown option {arg}");
+            }
+        }
+
+        return (options, null);
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
+}
