@@ -46,6 +46,21 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// The component while it still exists in the current runtime, else null. Class-wide instances read
+    /// through this, so a destroyed object's component (or one left from an earlier runtime) counts as missing.
+    /// </summary>
+    public static T? Live<T>(T? component) where T : Component
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return null;
+        }
+
+        var current = Runtime.Current;
+        return current is null || component.SceneObject.Runtime == current ? component : null;
+    }
+
     /// <summary>Active in the hierarchy and enabled: frame hooks run.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && SceneObject.ActiveInHierarchy;
 
