@@ -1,0 +1,7 @@
+namespace Ferrum.Server.Data;
+
+internal enum Currency
+{
+    Gem,
+    Star,
+}

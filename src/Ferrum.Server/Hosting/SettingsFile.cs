@@ -1,0 +1,32 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Ferrum.Server;
+
+/// <summary>Reads <see cref="ServerSettings"/> from a JSON file; members absent from the file keep their defaults.</summary>
+public static class SettingsFile
+{
+    public static ServerSettings Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new ServerSettings();
+        }
+
+        using var stream = File.OpenRead(path);
+        try
+        {
+            return JsonSerializer.Deserialize(stream, SettingsJsonContext.Default.ServerSettings) ?? new ServerSettings();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidOperationException($"{path} is not a valid settings file: {e.Message}", e);
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ServerSettings))]
+internal sealed partial class SettingsJsonContext : JsonSerializerContext
+{
+}

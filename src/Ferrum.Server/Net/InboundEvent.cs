@@ -1,0 +1,10 @@
+namespace Ferrum.Server.Net;
+
+internal enum InboundEvent
+{
+    NeedMoreData,
+    Message,
+    Oversize,
+    Garbage,
+    Unreadable,
+}

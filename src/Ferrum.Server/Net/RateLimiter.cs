@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace Ferrum.Server.Net;
+
+/// <summary>A token bucket: a burst of messages at once, then a steady rate. Used by one reader loop only.</summary>
+internal sealed class RateLimiter
+{
+    private readonly double _perSecond;
+    private readonly double _burst;
+    private double _tokens;
+    private long _lastTimestamp;
+
+    public RateLimiter(double perSecond, int burst)
+    {
+        _perSecond = perSecond;
+        _burst = burst;
+        _tokens = burst;
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public bool TryTake()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _tokens = Math.Min(_burst, _tokens + (Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds * _perSecond));
+        _lastTimestamp = now;
+        if (_tokens < 1)
+        {
+            return false;
+        }
+
+        _tokens -= 1;
+        return true;
+    }
+}

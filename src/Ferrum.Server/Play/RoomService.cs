@@ -1,0 +1,50 @@
+using Ferrum.Protocol;
+using Ferrum.Server.Net;
+using Ferrum.Server.Rooms;
+
+namespace Ferrum.Server.Play;
+
+/// <summary>Answers room requests and room changes.</summary>
+internal sealed class RoomService(RoomDirectory rooms, IServerLog log)
+{
+    public HandleResult MakeRoom(Connection connection, ReadOnlySpan<byte> message)
+    {
+        if (!WireCodec.TryRead<MakeRoom>(message, out var request))
+        {
+            return HandleResult.Unreadable;
+        }
+
+        if (rooms.Join(connection, request!.RoomNo) is not var (room, created))
+        {
+            return HandleResult.Handled;
+        }
+
+        connection.Enqueue(WireCodec.ToLine(new MakeRoom { RoomNo = room.Number, Level = request.Level, Act = created, at = request.at }));
+        var how = created ? "created" : "joined";
+        var asked = room.Number == request.RoomNo ? "" : $" (asked for {request.RoomNo})";
+        log.Info($"{connection.Label} {how} room {room.Number}{asked}");
+        return HandleResult.Handled;
+    }
+
+    /// <summary>
+    /// A change to the player's own room is a change of area within it and always happens; a change to
+    /// another room happens unless that room is full.
+    /// </summary>
+    public HandleResult ChangeRoom(Connection connection, ReadOnlySpan<byte> message)
+    {
+        if (!WireCodec.TryRead<ChangeRoom>(message, out var request))
+        {
+            return HandleResult.Unreadable;
+        }
+
+        var changed = connection.Room is not null && rooms.TryMove(connection, request!.RoomNo);
+        connection.Enqueue(WireCodec.ToLine(new ChangeRoom
+        {
+            RoomNo = connection.Room?.Number ?? 0,
+            Level = request!.Level,
+            Act = changed,
+            at = request.at,
+        }));
+        return HandleResult.Handled;
+    }
+}
