@@ -1,0 +1,211 @@
+using System.Net;
+using System.Net.Sockets;
+using Ferrum.Protocol;
+
+namespace Ferrum.Game.Tests.net;
+
+/// <summary>The client against a scripted peer, for replies that a real server never gives or gives only by chance.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class ClientProtocolTests : IDisposable
+{
+    private readonly FakeServer _server = new();
+
+    public ClientProtocolTests() => GlobalStatic.ResetForTests();
+
+    public void Dispose() => _server.Dispose();
+
+    private NetRig Connect(Action<Client>? configure = null)
+    {
+        var rig = new NetRig(_server.Port, configure);
+        NetRig.WaitFor(() => _server.Peers.Length == 1 && _server.Latest.ReceivedOpcodes.Contains(0), "the login request");
+        return rig;
+    }
+
+    [Fact]
+    public void Logs_in_with_the_device_and_the_entry_password_and_a_reply_of_DBID_0_keeps_the_identity()
+    {
+        GlobalStatic.DBID = 42;
+        GlobalStatic.RoomNo = 3;
+        GlobalStatic.startPosition = 2;
+        GlobalStatic.Connect = false;
+        using var rig = Connect();
+        var recorder = rig.Object.AddComponent<MessageRecorder>();
+        var ad = rig.Runtime.CreateObject("Banner");
+        ad.SetActive(false);
+        rig.Client.ADObject = ad;
+
+        var login = WireCodec.Read<USER>(_server.Latest.Received[0]);
+        Assert.Equal((NetRig.Password, rig.Runtime.Device.Name, rig.Runtime.Device.UniqueId), (login.PW, login.ID, login.UUID));
+
+        _server.Latest.SendLine(new ReqLogin { Logined = true, Act = "OK", AD = true, Gem = 5, Star = 6, Damage = 40, DBID = 0 });
+        rig.StepUntil(() => _server.Latest.ReceivedOpcodes.Contains(6), "the room request");
+
+        Assert.Equal((5, 6, 40, 42, true), (GlobalStatic.Gem, GlobalStatic.Star, GlobalStatic.Damage, GlobalStatic.DBID, GlobalStatic.Connect));
+        Assert.Equal(["ShowAD"], recorder.Messages);
+        Assert.True(ad.ActiveSelf);
+        var request = WireCodec.Read<MakeRoom>(_server.Latest.Received[1]);
+        Assert.Equal((3, 2, false), (request.RoomNo, request.at, request.Act));
+
+        _server.Latest.SendLine(new ReqLogin { Logined = true, Act = "OK", AD = false, DBID = 77 });
+        rig.StepUntil(() => GlobalStatic.DBID == 77, "the second login reply");
+        Assert.Equal(["ShowAD", "HideAD"], recorder.Messages);
+        Assert.False(ad.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_refused_login_logs_it_and_asks_for_no_room()
+    {
+        using var rig = Connect();
+        _server.Latest.SendLine(new ReqLogin { Logined = false, DBID = 9, Gem = 100 });
+        rig.StepUntil(() => rig.Count("Can't login server") == 1, "the refusal");
+        rig.StepFor(TimeSpan.FromMilliseconds(200));
+
+        Assert.DoesNotContain(6, _server.Latest.ReceivedOpcodes);
+        Assert.Equal((0, 0), (GlobalStatic.DBID, GlobalStatic.Gem));
+    }
+
+    [Fact]
+    public void Server_replies_update_the_game_state_and_tell_the_player()
+    {
+        using var rig = Connect();
+        var player = rig.Runtime.CreateObject("Liriel");
+        player.Tag = "Player";
+        var recorder = player.AddComponent<MessageRecorder>();
+        var peer = _server.Latest;
+
+        peer.SendLine(new SetMoney { Type = 5, Money = 12 });
+        peer.SendLine(new SetMoney { Type = 0, Money = 7 });
+        peer.SendLine(new MakeRoom { RoomNo = 4, Act = true });
+        peer.SendLine(new ChangeRoom { RoomNo = 4, Act = false });
+        peer.SendLine(new Logout { Msg = "bye" });
+        peer.SendLine(new Bicon { Con = 9, Connect = true });
+        peer.SendLine(new TR { RoomNo = 9, Sort = 1 });
+        rig.StepUntil(() => GlobalStatic.RoomNo == 9, "the transform from room 9");
+
+        Assert.Equal((12, 7, 9, true, true), (GlobalStatic.Star, GlobalStatic.Gem, GlobalStatic.Con, GlobalStatic.Connect, GlobalStatic.RoomJoined));
+        Assert.Equal(["SetTR"], recorder.Messages);
+        Assert.Equal(4, rig.Client.room!.RoomNo);
+        foreach (var line in new[] { "Set Money : 12", "Set Money : 7", "\nRoom(4) Generated", "\nRoom(4) Don't Changed", "Logouted from Server :bye" })
+        {
+            Assert.Equal(1, rig.Count(line));
+        }
+
+        // A room request after a reconnection asks for the room that the transform named.
+        rig.Client.Relogin();
+        NetRig.WaitFor(() => _server.Peers.Length == 2 && _server.Latest.ReceivedOpcodes.Contains(0), "the second login");
+        _server.Latest.SendLine(new ReqLogin { Logined = true, Act = "OK", DBID = 5 });
+        rig.StepUntil(() => _server.Latest.ReceivedOpcodes.Contains(6), "the room request");
+        Assert.Equal(9, WireCodec.Read<MakeRoom>(_server.Latest.Received[1]).RoomNo);
+    }
+
+    [Fact]
+    public void A_chat_line_split_across_writes_is_shown_once_and_an_empty_one_not_at_all()
+    {
+        using var rig = Connect();
+        var recorder = rig.Object.AddComponent<MessageRecorder>();
+        rig.Object.AddComponent<ChatReciever>();
+        var line = WireCodec.ToLine(new Chat { DBID = 2, RoomNo = 1, Msg = "안녕, 여러분" });
+
+        _server.Latest.Socket.Send(line.AsSpan(0, 20));
+        rig.StepFor(TimeSpan.FromMilliseconds(100));
+        _server.Latest.Socket.Send(line.AsSpan(20));
+        _server.Latest.SendLine(new Chat { DBID = 2, RoomNo = 1, Msg = "" });
+        _server.Latest.SendLine(new Chat { DBID = 2, RoomNo = 1, Msg = "second" });
+        rig.StepUntil(() => recorder.ChatLines.Count == 2, "two chat lines");
+        rig.StepFor(TimeSpan.FromMilliseconds(100));
+
+        Assert.Equal(["안녕, 여러분", "second"], recorder.ChatLines);
+    }
+
+    [Fact]
+    public void Two_beacon_intervals_without_replies_cause_two_reconnection_attempts()
+    {
+        using var rig = Connect();
+        var beacon = rig.Object.AddComponent<BeaconSender>(b => b.Interval = 1);
+        rig.Runtime.Time.TimeScale = 0; // real time drives the beacon, not game time
+
+        beacon.Start_Bicon_Send();
+        beacon.Start_Bicon_Send();
+        rig.Runtime.Step(10, 0.1f);   // 1 s: Connect was set, so a beacon goes out
+        NetRig.WaitFor(() => _server.Peers[0].ReceivedOpcodes.Contains(11), "the first beacon");
+        Assert.Equal(0, rig.Count("Connetion loss, now reconnecting..."));
+
+        rig.Runtime.Step(21, 0.1f);   // 3.1 s: two unanswered intervals
+        Assert.Equal(2, rig.Count("Connetion loss, now reconnecting..."));
+        NetRig.WaitFor(() => _server.Peers.Length == 3 && _server.Peers.All(p => p.ReceivedOpcodes.Contains(0)), "two new logins");
+        Assert.Equal([0, 11], _server.Peers[0].ReceivedOpcodes);
+
+        beacon.Stop_Bicon_Send();
+        rig.Runtime.Step(30, 0.1f);
+        Assert.Equal(2, rig.Count("Connetion loss, now reconnecting..."));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Coming_back_to_the_app_with_a_closed_socket_reconnects_and_with_an_open_one_does_not(bool paused)
+    {
+        using var rig = Connect();
+        void LeaveAndReturn()
+        {
+            if (paused)
+            {
+                rig.Runtime.SetAppPaused(true);
+            }
+            else
+            {
+                rig.Runtime.SetAppFocused(false);
+            }
+
+            rig.Runtime.SetAppFocused(true);
+        }
+
+        LeaveAndReturn();
+        Assert.Equal(0, rig.Count("Re Login"));
+
+        _server.Latest.Socket.Shutdown(SocketShutdown.Both);
+        NetRig.WaitFor(() => !rig.Client.socket!.SocketConnected(), "the closed socket");
+        LeaveAndReturn();
+
+        Assert.Equal(1, rig.Count("Re Login"));
+        Assert.False(rig.Client.isPaused);
+        NetRig.WaitFor(() => _server.Peers.Length == 2 && _server.Latest.ReceivedOpcodes.Contains(0), "the new login");
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void A_server_entry_that_fails_or_does_not_exist_falls_back_to_entry_0(int serverIndex, bool falls)
+    {
+        var dead = new TcpListener(IPAddress.Loopback, 0);
+        dead.Start();
+        var deadPort = ((IPEndPoint)dead.LocalEndpoint).Port;
+        dead.Stop();
+
+        using var rig = new NetRig(_server.Port, c =>
+        {
+            c.connectionInfo = [NetRig.Entry(_server.Port), NetRig.Entry(deadPort)];
+            c.ServerIndex = serverIndex;
+        });
+        rig.Runtime.Step(0.02f);
+
+        Assert.Equal(falls, rig.Client.socket!.Exception);
+        Assert.Equal(falls ? 1 : 0, rig.Count("Select another Server"));
+        Assert.Equal(0, rig.Client.ServerIndex);
+        Assert.True(rig.Client.connected);
+        NetRig.WaitFor(() => _server.Peers.Length == 1 && _server.Latest.ReceivedOpcodes.Contains(0), "the login at entry 0");
+    }
+
+    [Fact]
+    public void Destroying_the_client_closes_its_socket_and_clears_the_instance()
+    {
+        var rig = Connect();
+        Assert.Same(rig.Client, Client.Instance);
+
+        rig.Object.Destroy();
+
+        Assert.Null(Client.Instance);
+        Assert.False(new Bicon().Send());
+        NetRig.WaitFor(() => _server.Latest.Closed, "the server to see the socket close");
+    }
+}
