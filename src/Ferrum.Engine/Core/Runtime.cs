@@ -51,6 +51,18 @@ public sealed class Runtime
     public IAnimationSystem? Animation { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
+    /// <summary>The window's size in pixels, kept by the front end.</summary>
+    public Rendering.ScreenInfo Screen { get; } = new();
+
+    /// <summary>This frame's keys, mouse and touches, filled by <see cref="Input"/>.</summary>
+    public Input.InputState InputState { get; } = new();
+
+    /// <summary>The cameras, renderers, lights and canvases that the renderer draws.</summary>
+    public Rendering.RenderWorld Graphics { get; } = new();
+
+    /// <summary>The sound backend and listener.</summary>
+    public Audio.AudioSystem Audio { get; } = new();
+
     /// <summary>Raised after every frame stage has run, for front ends and test harnesses.</summary>
     public event Action<Runtime>? FrameEnded;
 

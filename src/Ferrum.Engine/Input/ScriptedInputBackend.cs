@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Ferrum.Engine.Input;
+
+/// <summary>An input backend whose devices a test (or a replay) sets between frames.</summary>
+public sealed class ScriptedInputBackend : IInputBackend
+{
+    public HashSet<KeyCode> KeysHeld { get; } = [];
+    public Vector2 MousePosition { get; set; }
+    public bool LeftButton { get; set; }
+    public bool RightButton { get; set; }
+    public float Wheel { get; set; }
+    public List<(int FingerId, Vector2 Position)> Touches { get; } = [];
+
+    public void Read(RawInput into)
+    {
+        into.KeysHeld.UnionWith(KeysHeld);
+        into.MousePosition = MousePosition;
+        into.MouseButtonsHeld[0] = LeftButton;
+        into.MouseButtonsHeld[1] = RightButton;
+        into.MouseWheel = Wheel;
+        into.Touches.AddRange(Touches);
+        Wheel = 0;
+    }
+}
