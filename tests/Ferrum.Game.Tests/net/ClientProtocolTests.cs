@@ -126,17 +126,19 @@ public sealed class ClientProtocolTests : IDisposable
 
         beacon.Start_Bicon_Send();
         beacon.Start_Bicon_Send();
-        rig.Runtime.Step(10, 0.1f);   // 1 s: Connect was set, so a beacon goes out
+        rig.Runtime.Step(150, 0.01f); // 1.5 s: Connect was set, so one beacon went out at 1 s
         NetRig.WaitFor(() => _server.Peers[0].ReceivedOpcodes.Contains(11), "the first beacon");
         Assert.Equal(0, rig.Count("Connetion loss, now reconnecting..."));
 
-        rig.Runtime.Step(21, 0.1f);   // 3.1 s: two unanswered intervals
+        rig.Runtime.Step(100, 0.01f); // 2.5 s: one interval unanswered
+        Assert.Equal(1, rig.Count("Connetion loss, now reconnecting..."));
+        rig.Runtime.Step(100, 0.01f); // 3.5 s: two
         Assert.Equal(2, rig.Count("Connetion loss, now reconnecting..."));
         NetRig.WaitFor(() => _server.Peers.Length == 3 && _server.Peers.All(p => p.ReceivedOpcodes.Contains(0)), "two new logins");
         Assert.Equal([0, 11], _server.Peers[0].ReceivedOpcodes);
 
         beacon.Stop_Bicon_Send();
-        rig.Runtime.Step(30, 0.1f);
+        rig.Runtime.Step(300, 0.01f);
         Assert.Equal(2, rig.Count("Connetion loss, now reconnecting..."));
     }
 

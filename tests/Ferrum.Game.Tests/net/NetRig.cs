@@ -10,9 +10,9 @@ internal sealed class NetRig : IDisposable
     public const string Password = "test-password";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    public NetRig(int port, Action<Client>? configure = null, string password = Password)
+    public NetRig(int port, Action<Client>? configure = null, string password = Password, RuntimeOptions? options = null)
     {
-        Runtime = new Runtime(RuntimeOptions.Temporary());
+        Runtime = new Runtime(options ?? RuntimeOptions.Temporary());
         Object = Runtime.CreateObject("Network");
         Client = Object.AddComponent<Client>(c =>
         {
@@ -62,7 +62,19 @@ internal sealed class NetRig : IDisposable
 
     public int Count(string line) => Log.Entries.Count(e => e.Text == line);
 
-    public bool Received(int op) => Log.Entries.Any(e => e.Text.StartsWith("OP(", StringComparison.Ordinal) && e.Text.Contains("\"OP\":" + op + ","));
+    /// <summary>Records every message of that opcode that reaches its handler, before handling it.</summary>
+    public List<string> Tap(int op)
+    {
+        var seen = new List<string>();
+        var table = Client.fTable!;
+        var handler = table.mFunc[op]!;
+        table.Add(op, text =>
+        {
+            seen.Add(text);
+            handler(text);
+        });
+        return seen;
+    }
 
     public void Dispose() => Object.Destroy();
 

@@ -1,0 +1,49 @@
+using System.Net;
+using Ferrum.Server;
+
+namespace Ferrum.Game.Tests.net;
+
+/// <summary>The real game server on a loopback ephemeral port, with its own database file.</summary>
+internal sealed class LoopbackServer : IAsyncDisposable
+{
+    private readonly GameServer _server;
+
+    private LoopbackServer(GameServer server, int port)
+    {
+        _server = server;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    public static string NewDatabasePath() =>
+        Path.Combine(Path.GetTempPath(), "ferrum-game-tests", Guid.NewGuid().ToString("N") + ".db");
+
+    public static async Task<LoopbackServer> StartAsync(string database)
+    {
+        var server = new GameServer(new ServerSettings { Password = NetRig.Password, Database = database }, new QuietLog());
+        var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0));
+        return new LoopbackServer(server, endpoint.Port);
+    }
+
+    public static void DeleteDatabase(string path)
+    {
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            File.Delete(file);
+        }
+    }
+
+    public ValueTask DisposeAsync() => _server.DisposeAsync();
+
+    private sealed class QuietLog : IServerLog
+    {
+        public void Info(string line)
+        {
+        }
+
+        public void Warning(string line)
+        {
+        }
+    }
+}
