@@ -38,13 +38,13 @@ public sealed class ScrollView : Component
         {
             var (min, max) = Range();
             var p = ContentPosition;
-            return new Vector2(Normalize(p.X, max.X, min.X), Normalize(p.Y, min.Y, max.Y));
+            return new Vector2(Normalize(p.X, max.X, min.X), Normalize(p.Y, max.Y, min.Y));
         }
         set
         {
             var (min, max) = Range();
             var x = max.X + ((min.X - max.X) * Math.Clamp(value.X, 0, 1));
-            var y = min.Y + ((max.Y - min.Y) * Math.Clamp(value.Y, 0, 1));
+            var y = max.Y + ((min.Y - max.Y) * Math.Clamp(value.Y, 0, 1));
             SetContentPosition(new Vector2(x, y));
         }
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Input;
+using Ferrum.Engine.UI;
+
+namespace Ferrum.Engine.Tests.Input;
+
+public class InputMappingTests
+{
+    private readonly Runtime _runtime = new(RuntimeOptions.Temporary());
+    private readonly ScriptedInputBackend _devices = new();
+
+    public InputMappingTests() => _runtime.Input = new InputSystem(_devices);
+
+    private InputState State => _runtime.InputState;
+
+    /// <summary>The three on-screen controls at the paths the game uses.</summary>
+    private void AddControls()
+    {
+        var ui = _runtime.CreateObject("UI");
+        ui.AddComponent<Canvas>();
+        var controller = ui.CreateChild("Controller");
+        Place(controller.CreateChild("Joystick"), new Vector2(200, 150));
+        Place(controller.CreateChild("JoystickRight"), new Vector2(1100, 150));
+        Place(controller.CreateChild("RotateStick"), new Vector2(900, 400));
+    }
+
+    private static void Place(SceneObject obj, Vector2 position)
+    {
+        obj.AddComponent<RectTransform>().Size = new Vector2(200, 200);
+        obj.Transform.Position = new Vector3(position, 0);
+    }
+
+    private Touch? Finger(int id) => State.Touches.Where(t => t.FingerId == id).Select(t => (Touch?)t).FirstOrDefault();
+
+    [Fact]
+    public void The_left_mouse_button_is_finger_zero_with_touch_phases()
+    {
+        var phases = new List<(TouchPhase, Vector2)>();
+        void Frame(bool down, float x)
+        {
+            _devices.LeftButton = down;
+            _devices.MousePosition = new Vector2(x, 100);
+            _runtime.Step(0.016f);
+            if (Finger(0) is { } touch)
+            {
+                phases.Add((touch.Phase, touch.Position));
+            }
+        }
+
+        Frame(false, 10);
+        Frame(true, 10);
+        Frame(true, 30);
+        Frame(true, 30);
+        Frame(false, 40);
+        Frame(false, 40);
+
+        Assert.Equal(
+            [
+                (TouchPhase.Began, new Vector2(10, 100)),
+                (TouchPhase.Moved, new Vector2(30, 100)),
+                (TouchPhase.Stationary, new Vector2(30, 100)),
+                (TouchPhase.Ended, new Vector2(30, 100)),
+            ],
+            phases);
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.W, 0, 1)]
+    [InlineData(KeyCode.S, 0, -1)]
+    [InlineData(KeyCode.A, -1, 0)]
+    [InlineData(KeyCode.D, 1, 0)]
+    [InlineData(KeyCode.UpArrow, 0, 1)]
+    [InlineData(KeyCode.LeftArrow, -1, 0)]
+    public void Movement_keys_drag_a_virtual_finger_on_the_movement_stick_in_their_direction(KeyCode key, float dx, float dy)
+    {
+        AddControls();
+        _devices.KeysHeld.Add(key);
+
+        _runtime.Step(0.016f);
+        var landed = Finger(KeyboardTouchControls.MoveFinger)!.Value;
+        _runtime.Step(0.016f);
+        var pushed = Finger(KeyboardTouchControls.MoveFinger)!.Value;
+        _devices.KeysHeld.Clear();
+        _runtime.Step(0.016f);
+        var lifted = Finger(KeyboardTouchControls.MoveFinger)!.Value;
+
+        Assert.Equal(TouchPhase.Began, landed.Phase);
+        Assert.Equal(new Vector2(200, 150), landed.Position);
+        Assert.Equal(TouchPhase.Moved, pushed.Phase);
+        var drag = Vector2.Normalize(pushed.Position - landed.Position);
+        Assert.True(Vector2.Distance(new Vector2(dx, dy), drag) < 1e-4f, $"drag {drag}");
+        Assert.Equal(TouchPhase.Ended, lifted.Phase);
+    }
+
+    [Fact]
+    public void Diagonal_keys_push_as_far_as_a_single_key()
+    {
+        AddControls();
+        _devices.KeysHeld.UnionWith([KeyCode.W, KeyCode.D]);
+
+        _runtime.Step(2, 0.016f);
+
+        var offset = Finger(KeyboardTouchControls.MoveFinger)!.Value.Position - new Vector2(200, 150);
+        Assert.Equal(60f, offset.Length(), 3);
+        Assert.True(offset.X > 0 && offset.Y > 0);
+    }
+
+    [Fact]
+    public void Space_or_the_right_button_hold_a_finger_on_the_fire_control()
+    {
+        AddControls();
+        _devices.KeysHeld.Add(KeyCode.Space);
+        _runtime.Step(0.016f);
+        Assert.Equal(new Vector2(1100, 150), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
+
+        _devices.KeysHeld.Clear();
+        _devices.RightButton = true;
+        _runtime.Step(0.016f);
+        Assert.Equal(TouchPhase.Stationary, Finger(KeyboardTouchControls.FireFinger)!.Value.Phase);
+        Assert.Null(Finger(0));
+    }
+
+    [Fact]
+    public void Holding_Q_drags_left_on_the_look_control_in_repeated_strokes()
+    {
+        AddControls();
+        _devices.KeysHeld.Add(KeyCode.Q);
+        var phases = new List<TouchPhase>();
+        var xs = new List<float>();
+
+        for (var i = 0; i < 40; i++)
+        {
+            _runtime.Step(0.05f);
+            if (Finger(KeyboardTouchControls.LookFinger) is { } t)
+            {
+                phases.Add(t.Phase);
+                xs.Add(t.Position.X);
+            }
+        }
+
+        Assert.True(phases.Count(p => p == TouchPhase.Began) >= 3);
+        Assert.Equal(phases.Count(p => p == TouchPhase.Began), phases.Count(p => p == TouchPhase.Ended) + 1);
+        Assert.All(xs, x => Assert.InRange(x, 900 - 90, 900));
+        Assert.Contains(phases, p => p == TouchPhase.Moved);
+    }
+
+    [Fact]
+    public void Keys_report_down_held_and_up_by_code_and_by_the_games_names()
+    {
+        _devices.KeysHeld.UnionWith([KeyCode.F, KeyCode.Escape]);
+        _runtime.Step(0.016f);
+        Assert.True(State.GetKeyDown("f") && State.GetKey("f") && State.GetKeyDown("escape"));
+        Assert.False(State.GetKey("q"));
+
+        _runtime.Step(0.016f);
+        Assert.False(State.GetKeyDown(KeyCode.F));
+        Assert.True(State.GetKey(KeyCode.F));
+
+        _devices.KeysHeld.Clear();
+        _devices.KeysHeld.Add(KeyCode.B);
+        _runtime.Step(0.016f);
+        Assert.True(State.GetKeyUp("f"));
+        Assert.True(State.GetKeyDown("b"));
+        Assert.False(State.GetKey("no such key"));
+    }
+}
