@@ -1,3 +1,4 @@
+using Ferrum.Engine.Audio;
 using Ferrum.Protocol;
 
 namespace Ferrum.Game;
@@ -47,9 +48,14 @@ public sealed partial class Client
     {
         var reply = WireCodec.Read<ReqLogin>(text);
         GlobalStatic.Connect = true;
-        if (checkVersion && reply.Act != "OK")
+        if (checkVersion && reply.Act != "OK" && voice is not null)
         {
-            PlayVersionRejectedVoice();
+            var player = Runtime.FindWithTag("Player")?.GetComponent<AudioSource>();
+            if (player is not null)
+            {
+                player.Stop();
+                player.PlayOneShot(voice);
+            }
         }
 
         if (!reply.Logined)

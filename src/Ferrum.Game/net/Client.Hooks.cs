@@ -30,10 +30,4 @@ public sealed partial class Client
 
     /// <summary>The star counter text shows <see cref="GlobalStatic.Star"/> again.</summary>
     partial void RefreshStarCounter();
-
-    /// <summary>
-    /// The server refused this client's version: stop the audio source of the object tagged "Player" and
-    /// play the client's voice clip on it once. Built with the engine's audio sources.
-    /// </summary>
-    partial void PlayVersionRejectedVoice();
 }

@@ -1,3 +1,4 @@
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Platform;
 using Ferrum.Protocol;
 
@@ -16,6 +17,9 @@ public sealed partial class Client : Component
 
     /// <summary>Advertisement object switched on or off by the login reply.</summary>
     public SceneObject? ADObject;
+
+    /// <summary>Played on the player when the server does not accept this client's version.</summary>
+    public AudioClip? voice;
 
     public AsyncClient? socket;
     public Dispatcher? fTable;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Ferrum.Engine.Audio;
 using Ferrum.Protocol;
 
 namespace Ferrum.Game.Tests.net;
@@ -62,6 +63,35 @@ public sealed class ClientProtocolTests : IDisposable
 
         Assert.DoesNotContain(6, _server.Latest.ReceivedOpcodes);
         Assert.Equal((0, 0), (GlobalStatic.DBID, GlobalStatic.Gem));
+    }
+
+    [Theory]
+    [InlineData(true, "UPDATE", true)]
+    [InlineData(false, "UPDATE", false)]
+    [InlineData(true, "OK", false)]
+    public void A_rejected_version_plays_the_voice_on_the_player_and_the_login_goes_on(bool checkVersion, string act, bool plays)
+    {
+        var voice = AudioClip.Synthesize("update please", 0.5f, t => 0);
+        using var rig = Connect(c =>
+        {
+            c.checkVersion = checkVersion;
+            c.voice = voice;
+        });
+        var audio = new RecordingAudioBackend();
+        rig.Runtime.Audio.Backend = audio;
+        var player = rig.Runtime.CreateObject("Liriel");
+        player.Tag = "Player";
+        var source = player.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Synthesize("footsteps", 5f, t => 0);
+            s.Loop = true;
+        });
+
+        _server.Latest.SendLine(new ReqLogin { Logined = true, Act = act, DBID = 3 });
+        rig.StepUntil(() => _server.Latest.ReceivedOpcodes.Contains(6), "the room request");
+
+        Assert.Equal(plays, audio.Voices.Any(v => v.Clip == voice && !v.Stopped));
+        Assert.Equal(plays, audio.Voices.Single(v => v.Clip == source.Clip).Stopped);
     }
 
     [Fact]
