@@ -1,5 +1,10 @@
+using Ferrum.Content.Demo;
+using Ferrum.Desktop.Audio;
+using Ferrum.Desktop.Input;
 using Ferrum.Desktop.Rendering;
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.Input;
 using Raylib_cs;
 
 namespace Ferrum.Desktop;
@@ -35,27 +40,57 @@ internal static class DesktopApp
         }
 
         var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out });
-        var renderer = new RaylibRenderer();
+        var audio = RaylibAudioBackend.Open(runtime.Log);
+        runtime.Audio.Backend = audio;
+        runtime.Input = new InputSystem(new RaylibInputBackend());
+        var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => runtime.Log.Warning(line))
+        {
+            ShowFrameTime = options.ShowFrameTime,
+        };
         runtime.Renderer = renderer;
+        runtime.Graphics.Device = renderer.Device;
         try
         {
-            RunFrames(runtime, renderer, options);
+            var start = Scenes.Start(runtime, options.Scene);
+            if (start is not null)
+            {
+                Console.Error.WriteLine(start);
+                return 2;
+            }
+
+            RunFrames(runtime, renderer, audio as RaylibAudioBackend, options);
         }
         finally
         {
             renderer.Dispose();
+            (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
 
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, RaylibRenderer renderer, DesktopOptions options)
+    private static void RunFrames(Runtime runtime, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options)
     {
         var frame = 0;
+        var effectAttached = options.Effect is null;
         while (!Raylib.WindowShouldClose())
         {
             frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.ShowFrameTime = !renderer.ShowFrameTime;
+            }
+
+            runtime.Screen.Width = Raylib.GetScreenWidth();
+            runtime.Screen.Height = Raylib.GetScreenHeight();
+            runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
+            ApplyCursor(runtime);
             var last = options.Frames is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -64,9 +99,36 @@ internal static class DesktopApp
 
             var delta = options.Frames is null ? Raylib.GetFrameTime() : ScriptedFrameSeconds;
             runtime.Step(delta);
+            audio?.Pump();
+            if (!effectAttached && runtime.Graphics.MainCamera is { } camera)
+            {
+                // The scene's objects exist after its first frame; the effect goes on its camera then.
+                effectAttached = true;
+                if (!DemoEffects.Attach(camera, options.Effect!))
+                {
+                    runtime.Log.Warning($"Unknown effect {options.Effect}; known: {string.Join(", ", DemoEffects.Names)}");
+                }
+            }
+
             if (last)
             {
                 break;
+            }
+        }
+    }
+
+    private static void ApplyCursor(Runtime runtime)
+    {
+        var hidden = !runtime.Screen.CursorVisible;
+        if (hidden != Raylib.IsCursorHidden())
+        {
+            if (hidden)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
             }
         }
     }

@@ -51,6 +51,9 @@ public sealed class Mesh
     /// <summary>Bumped when the geometry changes; the front end uploads it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The front end's own object for this mesh; set and read only by the front end.</summary>
+    public object? BackendHandle { get; set; }
+
     public int BlendShapeCount => BlendShapes.Count;
 
     public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);

@@ -6,11 +6,11 @@ using Ferrum.Server.Rooms;
 namespace Ferrum.Server.Net;
 
 /// <summary>
-/// One client: a reader loop that cuts and handles its messages in order, and a writer loop that drains
-/// its bounded send queue. Anyone may queue a message for it without waiting; a reader too slow to keep
-/// its queue from filling is disconnected rather than allowed to hold up the room.
+/// One client: a reader loop that cuts and handles its messages in order, and a bounded send queue that
+/// anyone may add to without waiting. A reader too slow to keep its queue from filling is disconnected
+/// rather than allowed to hold up the room.
 /// </summary>
-internal sealed class Connection
+internal sealed class Connection : IThreadPoolWorkItem
 {
     private const int ReceiveBufferBytes = 8 * 1024;
     private const int SendBufferBytes = 32 * 1024;
@@ -25,6 +25,9 @@ internal sealed class Connection
     private Room? _room;
     private int _closing;
     private long _lastReceived;
+    private readonly byte[] _sendBuffer = new byte[SendBufferBytes];
+    private int _flushing;
+    private int _shutDown;
     private int _violations;
     private int _floodDrops;
 
@@ -38,7 +41,7 @@ internal sealed class Connection
         _rate = new RateLimiter(host.Settings.MessagesPerSecond, host.Settings.MessageBurst);
         _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(host.Settings.SendQueueCapacity)
         {
-            SingleReader = true,
+            SingleReader = false,
             SingleWriter = false,
             FullMode = BoundedChannelFullMode.Wait,
         });
@@ -75,13 +78,14 @@ internal sealed class Connection
     /// <summary>Queues one whole message without waiting. False when closing, or when the queue was full.</summary>
     public bool Enqueue(byte[] line)
     {
-        if (_outbox.Writer.TryWrite(line))
+        if (!_outbox.Writer.TryWrite(line))
         {
-            return true;
+            Abort("its send queue is full (a slow reader)");
+            return false;
         }
 
-        Abort("its send queue is full (a slow reader)");
-        return false;
+        StartFlush();
+        return true;
     }
 
     /// <summary>Stops taking messages, sends <paramref name="farewell"/> after what is queued, then closes.</summary>
@@ -98,6 +102,7 @@ internal sealed class Connection
         }
 
         _outbox.Writer.TryComplete();
+        StartFlush();
         _ = Task.Delay(FlushGrace).ContinueWith(_ => _socket.Dispose(), TaskScheduler.Default);
     }
 
@@ -113,7 +118,6 @@ internal sealed class Connection
 
     public async Task RunAsync()
     {
-        var writing = WriteLoopAsync();
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
@@ -129,7 +133,6 @@ internal sealed class Connection
             Abort("the server failed handling its message");
         }
 
-        await writing.ConfigureAwait(false);
         _socket.Dispose();
         _host.OnClosed(this);
     }
@@ -235,45 +238,73 @@ internal sealed class Connection
         }
     }
 
-    // PERF: everything queued is coalesced into one send, so a busy room costs few system calls.
-    private async Task WriteLoopAsync()
+    // PERF: a connection with something to send is flushed by one thread-pool work item (the connection
+    // itself, so queueing allocates nothing), which coalesces everything queued into as few sends as
+    // possible. The sender's reader loop only queues, so one message fans out to a room in parallel
+    // instead of waiting on each member's send in turn.
+    private void StartFlush()
+    {
+        if (Interlocked.CompareExchange(ref _flushing, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute() => _ = FlushAsync();
+
+    private async Task FlushAsync()
     {
         var reader = _outbox.Reader;
-        var buffer = new byte[SendBufferBytes];
         try
         {
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            while (true)
             {
                 var used = 0;
-                while (reader.TryRead(out var line))
+                while (used < _sendBuffer.Length && reader.TryPeek(out var line))
                 {
-                    if (line.Length > buffer.Length - used)
+                    if (line.Length > _sendBuffer.Length - used)
                     {
                         if (used > 0)
                         {
-                            await SendAllAsync(buffer.AsMemory(0, used)).ConfigureAwait(false);
-                            used = 0;
+                            break;
                         }
 
-                        if (line.Length > buffer.Length)
-                        {
-                            await SendAllAsync(line).ConfigureAwait(false);
-                            continue;
-                        }
+                        reader.TryRead(out _);
+                        await SendAllAsync(line).ConfigureAwait(false);
+                        continue;
                     }
 
-                    line.CopyTo(buffer, used);
+                    reader.TryRead(out _);
+                    line.CopyTo(_sendBuffer, used);
                     used += line.Length;
                 }
 
                 if (used > 0)
                 {
-                    await SendAllAsync(buffer.AsMemory(0, used)).ConfigureAwait(false);
+                    await SendAllAsync(_sendBuffer.AsMemory(0, used)).ConfigureAwait(false);
+                    continue;
+                }
+
+                // Nothing left: stand down, unless a message slipped in after the last look. The exchange
+                // is a full fence, so the look below cannot happen before the flag is cleared.
+                Interlocked.Exchange(ref _flushing, 0);
+                if (reader.Completion.IsCompleted)
+                {
+                    // The queue was completed and is empty: after a farewell, end our side so the client
+                    // reads it, then sees the end.
+                    if (Interlocked.Exchange(ref _shutDown, 1) == 0)
+                    {
+                        _socket.Shutdown(SocketShutdown.Send);
+                    }
+
+                    return;
+                }
+
+                if (!reader.TryPeek(out _) || Interlocked.CompareExchange(ref _flushing, 1, 0) != 0)
+                {
+                    return;
                 }
             }
-
-            // The queue was completed: after a farewell, end our side so the client reads it, then its end.
-            _socket.Shutdown(SocketShutdown.Send);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {

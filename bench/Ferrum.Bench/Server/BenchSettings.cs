@@ -1,0 +1,7 @@
+namespace Ferrum.Bench.Server;
+
+internal static class BenchSettings
+{
+    public const string Password = "bench-password";
+    public const int RoomSize = 8;
+}

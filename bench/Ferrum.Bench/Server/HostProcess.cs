@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Net;
+using System.Reflection;
+
+namespace Ferrum.Bench.Server;
+
+/// <summary>Starts this executable as a <see cref="RelayHostCommand"/> in a child process and talks to it.</summary>
+internal sealed class HostProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private HostProcess(Process process, IPEndPoint endpoint)
+    {
+        _process = process;
+        EndPoint = endpoint;
+    }
+
+    public IPEndPoint EndPoint { get; }
+
+    public static HostProcess Start(string target, string database, int maxConnections)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        {
+            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        }
+
+        foreach (var arg in new[] { "relay-host", "--target", target, "--db", database, "--max", maxConnections.ToString() })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // The host runs as deployed: none of the load generator's runtime tuning.
+        start.Environment.Remove(RelayBenchCommand.InlineCompletionsVariable);
+        var process = Process.Start(start)!;
+        var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The benchmark host did not start.");
+        var port = int.Parse(line[HostProtocol.Listening.Length..]);
+        return new HostProcess(process, new IPEndPoint(IPAddress.Loopback, port));
+    }
+
+    /// <summary>Tells the host to stop and returns its own account of the run.</summary>
+    public string Stop()
+    {
+        _process.StandardInput.Close();
+        string? line;
+        var stats = "";
+        while ((line = _process.StandardOutput.ReadLine()) is not null)
+        {
+            if (line.StartsWith(HostProtocol.Stats, StringComparison.Ordinal))
+            {
+                stats = line[HostProtocol.Stats.Length..];
+            }
+        }
+
+        _process.WaitForExit();
+        return stats;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+        }
+
+        _process.Dispose();
+    }
+}

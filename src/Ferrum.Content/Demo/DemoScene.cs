@@ -1,0 +1,239 @@
+using System.Numerics;
+using Ferrum.Engine.Audio;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Rendering;
+using Ferrum.Engine.Scenes;
+using Ferrum.Engine.UI;
+
+namespace Ferrum.Content.Demo;
+
+/// <summary>
+/// A showcase of what the front end draws: lit shapes under a sun and two point lights, a skinned
+/// figure, sparks, a scrolling beam, a billboard marker, and a canvas with a panel, texts in six
+/// scripts, a round gauge and a button.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    /// <summary>Adds the demo to the catalogue (after the game's own scenes).</summary>
+    public static void Register(SceneCatalogue catalogue)
+    {
+        if (catalogue.IndexOf(Name) < 0)
+        {
+            catalogue.Add(Name, Build);
+        }
+    }
+
+    public static void Build(Scene scene)
+    {
+        var camera = BuildCamera(scene);
+        BuildLights(scene);
+        BuildShapes(scene);
+        var sparks = BuildEffects(scene);
+        BuildFigure(scene);
+        BuildCanvas(scene, sparks);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, 3));
+    }
+
+    private static SceneObject BuildCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0, 3.6f, -8.5f);
+        camera.AddComponent<Camera>().FieldOfView = 55;
+        camera.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    private static void BuildLights(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(48, 35, 0);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 0.95f;
+
+        PointLight(scene, "Ember light", new Vector3(-2.4f, 1.6f, 0.4f), new Color(1f, 0.55f, 0.2f), 2.2f);
+        PointLight(scene, "Cold light", new Vector3(3.2f, 1.4f, 2.6f), new Color(0.3f, 0.75f, 1f), 2.4f);
+    }
+
+    private static void PointLight(Scene scene, string name, Vector3 at, Color color, float intensity)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = at;
+        var light = obj.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = 6.5f;
+    }
+
+    private static void BuildShapes(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.LocalScale = new Vector3(3, 1, 3);
+        var floor = MeshRenderer.AddPrimitive(ground, PrimitiveType.Plane, new Color(0.5f, 0.53f, 0.58f));
+        floor.SharedMaterial!.MainTexture = DemoTextures.Checker();
+        floor.SharedMaterial.MainTextureScale = new Vector2(12, 12);
+
+        Shape(scene, "Crate", PrimitiveType.Cube, new Vector3(-3.1f, 0.75f, 2.2f), new Vector3(1.5f, 1.5f, 1.5f), 25, new Color(0.78f, 0.22f, 0.18f));
+        var orb = Shape(scene, "Orb", PrimitiveType.Sphere, new Vector3(0, 1, 1.2f), new Vector3(2, 2, 2), 0, new Color(0.95f, 0.75f, 0.3f));
+        orb.SharedMaterial!.SetColor("_EmissionColor", new Color(0.12f, 0.07f, 0.0f));
+        Shape(scene, "Capsule", PrimitiveType.Capsule, new Vector3(2.6f, 1, 1.4f), Vector3.One, 0, new Color(0.3f, 0.75f, 0.4f));
+        Shape(scene, "Pillar", PrimitiveType.Cylinder, new Vector3(4.6f, 1.5f, 4.5f), new Vector3(1.2f, 1.5f, 1.2f), 0, new Color(0.35f, 0.45f, 0.85f));
+        Shape(scene, "Step", PrimitiveType.Cube, new Vector3(-0.8f, 0.2f, 4.8f), new Vector3(4, 0.4f, 1.5f), -8, new Color(0.6f, 0.6f, 0.65f));
+
+        var gem = Shape(scene, "Gem", PrimitiveType.Cube, new Vector3(-1.2f, 2.9f, 3.6f), new Vector3(0.6f, 0.6f, 0.6f), 0, new Color(0.7f, 0.2f, 0.9f));
+        gem.Transform.LocalEulerAngles = new Vector3(35, 0, 45);
+        gem.SharedMaterial!.SetColor("_EmissionColor", new Color(0.35f, 0.05f, 0.45f));
+        gem.SceneObject.AddComponent<Spinner>().DegreesPerSecond = 70;
+    }
+
+    private static MeshRenderer Shape(Scene scene, string name, PrimitiveType type, Vector3 at, Vector3 scale, float yaw, Color color)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = at;
+        obj.Transform.LocalScale = scale;
+        obj.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return MeshRenderer.AddPrimitive(obj, type, color);
+    }
+
+    private static ParticleSystem BuildEffects(Scene scene)
+    {
+        var fountain = scene.CreateObject("Sparks");
+        fountain.Transform.Position = new Vector3(1.3f, 0.05f, 3.8f);
+        fountain.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.RateOverTime = 70;
+        sparks.StartLifetime = new FloatRange(1.1f, 1.7f);
+        sparks.StartSpeed = new FloatRange(3.5f, 5.5f);
+        sparks.StartSize = new FloatRange(0.1f, 0.22f);
+        sparks.ShapeRadius = 0.15f;
+        sparks.ShapeAngle = 18;
+        sparks.GravityModifier = 0.55f;
+        sparks.SimulationSpace = ParticleSpace.World;
+        sparks.StartColor = new Color(1f, 0.8f, 0.35f);
+        sparks.ColorOverLifetime.Add((0, Color.White));
+        sparks.ColorOverLifetime.Add((0.6f, new Color(1f, 0.45f, 0.1f, 0.9f)));
+        sparks.ColorOverLifetime.Add((1, new Color(0.6f, 0.1f, 0f, 0f)));
+        sparks.SizeOverLifetime = new FloatRange(1f, 0.3f);
+        sparks.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive };
+        sparks.Seed = 7;
+
+        var beam = scene.CreateObject("Beam");
+        var line = beam.AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-5.5f, 0.4f, 6.5f), new Vector3(-1.5f, 2.2f, 6.8f), new Vector3(5.5f, 2.8f, 6.5f)]);
+        line.SetWidth(0.18f, 0.08f);
+        line.StartColor = new Color(0.4f, 0.95f, 1f);
+        line.EndColor = new Color(0.2f, 0.5f, 1f, 0.6f);
+        line.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, MainTexture = DemoTextures.Stripes(), MainTextureScale = new Vector2(3, 1) };
+        beam.AddComponent<ScrollTexture>().Speed = -0.8f;
+
+        var marker = scene.CreateObject("Marker");
+        marker.Transform.Position = new Vector3(2.6f, 2.9f, 1.4f);
+        marker.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(DemoTextures.Marker(), pixelsPerUnit: 64);
+        sprite.SharedMaterial = new Material(Shader.Transparent) { Blend = BlendMode.AlphaBlend };
+        return sparks;
+    }
+
+    /// <summary>A two-bone stalk: a tube whose upper half follows a swaying bone, with a bulge morph.</summary>
+    private static void BuildFigure(Scene scene)
+    {
+        var root = scene.CreateObject("Stalk");
+        root.Transform.Position = new Vector3(-4.6f, 0, 4.8f);
+        var lower = root.CreateChild("Lower").Transform;
+        var upper = lower.SceneObject.CreateChild("Upper").Transform;
+        upper.LocalPosition = new Vector3(0, 1.2f, 0);
+
+        var tube = PrimitiveMesh.Capsule(0.3f, 2.6f, 8, 20);
+        var vertices = tube.Vertices;
+        var weights = new BoneWeight[vertices.Length];
+        var bulge = new Vector3[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            // The tube stands on the ground; its upper half bends with the upper bone.
+            vertices[i] += new Vector3(0, 1.3f, 0);
+            var w = Math.Clamp((vertices[i].Y - 0.9f) / 0.6f, 0f, 1f);
+            weights[i] = new BoneWeight(0, 1 - w, 1, w);
+            var ring = new Vector3(vertices[i].X, 0, vertices[i].Z);
+            var swell = MathF.Exp(-MathF.Pow((vertices[i].Y - 1.8f) / 0.35f, 2));
+            bulge[i] = ring * (0.9f * swell);
+        }
+
+        tube.Vertices = vertices;
+        tube.BoneWeights = weights;
+        tube.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1.2f, 0)];
+        tube.BlendShapes.Add(new BlendShape("Bulge", bulge));
+        tube.RecalculateBounds();
+
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = tube;
+        skin.Bones = [lower, upper];
+        skin.RootBone = lower;
+        skin.SharedMaterial = new Material(Shader.Standard) { Color = new Color(0.95f, 0.55f, 0.65f) };
+        var sway = root.AddComponent<Sway>();
+        sway.Bone = upper;
+        sway.Skin = skin;
+    }
+
+    private static void BuildCanvas(Scene scene, ParticleSystem sparks)
+    {
+        var ui = scene.CreateObject("UI");
+        ui.AddComponent<Canvas>();
+
+        var panel = Element(ui, "Panel", new Vector2(0, 1), new Vector2(250, -82), new Vector2(460, 124));
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = new Sprite(DemoTextures.Gradient(new Color(0.03f, 0.04f, 0.07f, 0.85f), new Color(0.1f, 0.13f, 0.2f, 0.85f)));
+
+        var title = Element(panel, "Title", new Vector2(0, 1), new Vector2(220, -34), new Vector2(420, 52)).AddComponent<Text>();
+        title.Value = "Ferrum";
+        title.FontSize = 44;
+        title.Color = new Color(1f, 0.82f, 0.45f);
+
+        var languages = Element(panel, "Languages", new Vector2(0, 0), new Vector2(220, 34), new Vector2(420, 48)).AddComponent<Text>();
+        languages.Value = "Start · Начать · ابدأ اللعبة\n开始游戏 · ゲームを始める · 게임 시작";
+        languages.FontSize = 17;
+        languages.Color = new Color(0.86f, 0.9f, 1f);
+
+        var bar = Element(ui, "Bar", new Vector2(0, 1), new Vector2(250, -158), new Vector2(460, 12)).AddComponent<Image>();
+        bar.Color = new Color(0.25f, 0.85f, 0.55f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.7f;
+
+        var gauge = Element(ui, "Gauge", new Vector2(0, 0), new Vector2(86, 86), new Vector2(120, 120));
+        var ring = gauge.AddComponent<Image>();
+        ring.Sprite = new Sprite(DemoTextures.Ring());
+        ring.Color = new Color(0.4f, 0.8f, 1f, 0.95f);
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        gauge.AddComponent<GaugeSpin>();
+
+        var button = Element(ui, "Burst", new Vector2(1, 0), new Vector2(-130, 70), new Vector2(200, 64));
+        button.AddComponent<Image>().Color = new Color(0.92f, 0.42f, 0.15f);
+        var label = Element(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 64)).AddComponent<Text>();
+        label.Value = "Burst";
+        label.FontSize = 28;
+        label.Alignment = TextAnchor.MiddleCenter;
+        var actions = button.AddComponent<DemoActions>();
+        actions.Sparks = sparks;
+        actions.Click = AudioClip.Synthesize("click", 0.08f, t => MathF.Sin(2 * MathF.PI * 1200 * t) * MathF.Exp(-t * 60));
+        button.AddComponent<AudioSource>().PlayOnAwake = false;
+        button.AddComponent<Button>().OnClick.Bind(actions, nameof(DemoActions.Burst), 120);
+    }
+
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var obj = parent.CreateChild(name);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.Size = size;
+        rect.Anchor = anchor;
+        rect.AnchoredPosition = offset;
+        return obj;
+    }
+}

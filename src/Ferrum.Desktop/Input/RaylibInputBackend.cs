@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ferrum.Engine.Input;
+using Raylib_cs;
+
+namespace Ferrum.Desktop.Input;
+
+/// <summary>Reads the window's keyboard and mouse; mouse positions turn into the engine's bottom-left pixels.</summary>
+internal sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (KeyCode Engine, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    public void Read(RawInput into)
+    {
+        foreach (var (engine, key) in Keys)
+        {
+            if (Raylib.IsKeyDown(key))
+            {
+                into.KeysHeld.Add(engine);
+            }
+            else if (Raylib.IsKeyPressed(key))
+            {
+                into.KeysTapped.Add(engine);
+            }
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        into.MousePosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        into.MousePresent = Raylib.IsCursorOnScreen();
+        for (var b = 0; b < 3; b++)
+        {
+            into.MouseButtonsHeld[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            into.MouseButtonsPressed[b] = Raylib.IsMouseButtonPressed(Buttons[b]);
+        }
+
+        into.MouseWheel = Raylib.GetMouseWheelMove();
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeys()
+    {
+        var keys = new List<(KeyCode, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            keys.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            keys.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            keys.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        keys.AddRange(
+        [
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. keys];
+    }
+}
