@@ -1,6 +1,7 @@
 using Ferrum.Content.Demo;
 using Ferrum.Desktop.Audio;
 using Ferrum.Desktop.Input;
+using Ferrum.Desktop.Network;
 using Ferrum.Desktop.Rendering;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
@@ -49,6 +50,7 @@ internal static class DesktopApp
         };
         runtime.Renderer = renderer;
         runtime.Graphics.Device = renderer.Device;
+        var network = options.Offline ? null : NetworkStartup.Start(runtime);
         try
         {
             var start = Scenes.Start(runtime, options.Scene);
@@ -62,6 +64,7 @@ internal static class DesktopApp
         }
         finally
         {
+            network?.Dispose();
             renderer.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();

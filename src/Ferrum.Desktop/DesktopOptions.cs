@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTime { get; init; }
 
+    /// <summary>Play without connecting to a game server (and without starting the embedded one).</summary>
+    public bool Offline { get; init; }
+
     public const string Usage = """
         Usage: Ferrum.Desktop [options]
           --width N, --height N   window size in pixels (default 1280 x 720)
@@ -36,6 +39,7 @@ internal sealed record DesktopOptions
           --scene NAME            start in the named scene
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
+          --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
         """;
@@ -113,6 +117,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--frame-time":
                     options = options with { ShowFrameTime = true };
+                    break;
+                case "--offline":
+                    options = options with { Offline = true };
                     break;
                 default:
                     return (null, $"unknown option {arg}");

@@ -58,17 +58,46 @@ internal static class DesktopProcess
             start.ArgumentList.Add(arg);
         }
 
-        // Keep the user's preferences and device id out of test runs.
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "ferrum-desktop-tests-" + Guid.NewGuid().ToString("N"));
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        // Keep the user's preferences, device id and server database out of test runs, and give each run
+        // its own server port so that runs never join each other's (or a developer's) game.
+        var home = Path.Combine(Path.GetTempPath(), "ferrum-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["FERRUM_SETTINGS"] = WriteGameSettings(home);
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.");
-        }
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.");
+            }
 
-        return (process.ExitCode, output.Result + errors.Result);
+            return (process.ExitCode, output.Result + errors.Result);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static string WriteGameSettings(string folder)
+    {
+        var path = Path.Combine(folder, "gamesettings.json");
+        var port = FreeLoopbackPort();
+        File.WriteAllText(path, $$"""
+            { "connectionInfo": [ { "IP": "127.0.0.1", "Port": {{port}}, "UserPassword": "ferrum-guest" } ], "ServerIndex": 0 }
+            """);
+        return path;
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
