@@ -1,5 +1,11 @@
 using Ferrum.Desktop;
 
+if (args is ["--help"] or ["-h"])
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
 var (options, error) = DesktopOptions.Parse(args);
 if (options is null)
 {
