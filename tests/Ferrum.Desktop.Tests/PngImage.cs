@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Ferrum.Desktop.Tests;
 
 /// <summary>Decodes the 8-bit RGB/RGBA, non-interlaced PNG files that the game writes, to check what a frame shows.</summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     private readonly byte[] _rgba;
 

@@ -3,10 +3,10 @@ using Ferrum.Engine.Rendering;
 
 namespace Ferrum.Content.Demo;
 
-/// <summary>The image effects that the demo can put on its camera ("bloom", "filter").</summary>
+/// <summary>The image effects that the demo can put on its camera ("bloom", "blur", "filter").</summary>
 public static class DemoEffects
 {
-    public static readonly string[] Names = ["bloom", "filter"];
+    public static readonly string[] Names = ["bloom", "blur", "filter"];
 
     /// <summary>Adds the named effect to the camera's object; false for an unknown name.</summary>
     public static bool Attach(Camera camera, string name)
@@ -15,6 +15,9 @@ public static class DemoEffects
         {
             case "bloom":
                 camera.SceneObject.AddComponent<DemoBloom>();
+                return true;
+            case "blur":
+                camera.SceneObject.AddComponent<DemoBlurMask>();
                 return true;
             case "filter":
                 camera.SceneObject.AddComponent<DemoColorFilter>();
@@ -58,6 +61,25 @@ public sealed class DemoBloom : ImageEffect
         Blit(source, destination, _material, 0);
         ReleaseTemporary(a);
         ReleaseTemporary(b);
+    }
+}
+
+/// <summary>Blurs the image where a mask says so: here towards the screen's edges, keeping the centre sharp.</summary>
+public sealed class DemoBlurMask : ImageEffect
+{
+    public float BlurAmount = 3;
+    private readonly Material _material = new("Ferrum/BlurMask");
+    private readonly Texture2D _mask = DemoTextures.Vignette();
+
+    public override void OnRenderImage(RenderTexture source, RenderTexture destination)
+    {
+        _material.SetVector("_ScrRes", new System.Numerics.Vector4(BlurAmount / source.Width, BlurAmount / source.Height, 0, 0));
+        var blurred = GetTemporary(Math.Max(1, source.Width / 2), Math.Max(1, source.Height / 2));
+        Blit(source, blurred, _material, 0);
+        _material.SetTexture("_BlurTex", blurred);
+        _material.SetTexture("_MaskTex", _mask);
+        Blit(source, destination, _material, 1);
+        ReleaseTemporary(blurred);
     }
 }
 

@@ -64,4 +64,19 @@ internal static class DemoTextures
         texture.Fill((_, y) => Color.Lerp(bottom, top, y / 63f));
         return texture;
     }
+
+    /// <summary>A blur mask: 0 (sharp) in the middle, rising to 1 (blurred) at the corners.</summary>
+    public static Texture2D Vignette(int width = 64, int height = 36)
+    {
+        var texture = new Texture2D(width, height, "vignette") { WrapMode = TextureWrapMode.Clamp };
+        texture.Fill((x, y) =>
+        {
+            var u = ((x + 0.5f) / width * 2) - 1;
+            var v = ((y + 0.5f) / height * 2) - 1;
+            var d = Math.Clamp((MathF.Sqrt((u * u) + (v * v)) - 0.35f) / 0.65f, 0, 1);
+            var m = d * d * (3 - (2 * d));
+            return new Color(m, m, m, 1);
+        });
+        return texture;
+    }
 }

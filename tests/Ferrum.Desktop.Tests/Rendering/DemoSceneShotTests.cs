@@ -1,0 +1,82 @@
+namespace Ferrum.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The executable on the demo scene under a real window: the last frame shows lit shapes and the canvas,
+/// and each image effect on the camera changes the 3D image but not the canvas drawn over it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShots>
+{
+    // Known places in the 1280 x 720 demo frame, in pixels from the top-left.
+    private static readonly PictureRegion Whole = new(0, 0, DemoShots.Width, DemoShots.Height);
+    private static readonly PictureRegion Orb = new(600, 360, 80, 80);
+    private static readonly PictureRegion ButtonFace = new(1056, 624, 40, 16);
+    private static readonly PictureRegion PanelRow = new(300, 40, 170, 1);
+    private static readonly PictureRegion SkyBesidePanel = new(560, 40, 60, 1);
+    private static readonly PictureRegion Middle = new(560, 300, 160, 120);
+    private static readonly PictureRegion World = new(0, 180, DemoShots.Width, 420);
+    private static readonly PictureRegion FloorCorner = new(0, 560, 320, 159);
+
+    [DesktopFact]
+    public void The_demo_frame_shows_shaded_shapes_and_the_canvas()
+    {
+        var image = shots.Shot();
+
+        Assert.Equal((DemoShots.Width, DemoShots.Height), (image.Width, image.Height));
+        Assert.True(Whole.DistinctColours(image) > 1000, $"only {Whole.DistinctColours(image)} colours in the frame");
+
+        // The golden orb: warm everywhere, and shaded from its lit side to its dark side.
+        var orb = Orb.Pixels().Select(p => image[p.X, p.Y]).ToList();
+        Assert.All(orb, c => Assert.True(c.R > c.B + 30 && c.G > c.B, $"orb pixel {c} is not golden"));
+        var brightness = Orb.Brightness(image).ToList();
+        Assert.True(brightness.Max() - brightness.Min() > 60, $"orb brightness only spans {brightness.Min()}..{brightness.Max()}");
+        Assert.True(Orb.DistinctColours(image) > 30, "the orb is nearly flat");
+
+        // The button's plain face.
+        Assert.All(ButtonFace.Pixels(), p => AssertNear((235, 107, 38), image[p.X, p.Y], 4));
+
+        // The panel: its gradient sprite at 85 % over the sky.
+        var sky = Mean(image, SkyBesidePanel);
+        var expected = (R: (0.85 * 0.0888 * 255) + (0.15 * sky.R), G: (0.85 * 0.1156 * 255) + (0.15 * sky.G), B: (0.85 * 0.1792 * 255) + (0.15 * sky.B));
+        Assert.All(PanelRow.Pixels(), p => AssertNear(((int)expected.R, (int)expected.G, (int)expected.B), image[p.X, p.Y], 10));
+    }
+
+    [DesktopTheory]
+    [InlineData("bloom")]
+    [InlineData("blur")]
+    [InlineData("filter")]
+    public void An_image_effect_changes_the_3d_image_and_leaves_the_canvas(string effect)
+    {
+        var plain = shots.Shot();
+        var withEffect = shots.Shot(effect);
+
+        var changed = World.ShareChanged(plain, withEffect, tolerance: 4);
+        Assert.True(changed > 0.1, $"{effect} changed only {changed:P1} of the 3D image");
+        Assert.All(ButtonFace.Pixels(), p => AssertNear(plain[p.X, p.Y], withEffect[p.X, p.Y], 2));
+    }
+
+    [DesktopFact]
+    public void The_masked_blur_softens_the_edges_and_keeps_the_middle_sharp()
+    {
+        var plain = shots.Shot();
+        var blurred = shots.Shot("blur");
+
+        Assert.True(Middle.ShareChanged(plain, blurred, tolerance: 4) < 0.01, "the blur reached the sharp middle of its mask");
+        var (before, after) = (FloorCorner.Roughness(plain), FloorCorner.Roughness(blurred));
+        Assert.True(after < before * 0.9, $"the floor's corner is no softer: {before:F2} -> {after:F2}");
+    }
+
+    private static (double R, double G, double B) Mean(PngImage image, PictureRegion region)
+    {
+        var pixels = region.Pixels().Select(p => image[p.X, p.Y]).ToList();
+        return (pixels.Average(c => c.R), pixels.Average(c => c.G), pixels.Average(c => c.B));
+    }
+
+    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual, int tolerance) =>
+        Assert.True(
+            Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"expected about {expected}, got {actual}");
+
+    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, int tolerance) =>
+        AssertNear(((int)expected.R, (int)expected.G, (int)expected.B), actual, tolerance);
+}
