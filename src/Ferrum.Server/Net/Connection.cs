@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.Channels;
 using Ferrum.Server.Rooms;
 
 namespace Ferrum.Server.Net;
@@ -10,24 +9,20 @@ namespace Ferrum.Server.Net;
 /// anyone may add to without waiting. A reader too slow to keep its queue from filling is disconnected
 /// rather than allowed to hold up the room.
 /// </summary>
-internal sealed class Connection : IThreadPoolWorkItem
+internal sealed class Connection
 {
     private const int ReceiveBufferBytes = 8 * 1024;
-    private const int SendBufferBytes = 32 * 1024;
     private const int LoggedViolations = 5;
     private static readonly TimeSpan FlushGrace = TimeSpan.FromSeconds(2);
 
     private readonly Socket _socket;
     private readonly IConnectionHost _host;
-    private readonly Channel<byte[]> _outbox;
+    private readonly SendQueue _outbox;
     private readonly InboundDecoder _decoder = new();
     private readonly RateLimiter _rate;
     private Room? _room;
     private int _closing;
     private long _lastReceived;
-    private readonly byte[] _sendBuffer = new byte[SendBufferBytes];
-    private int _flushing;
-    private int _shutDown;
     private int _violations;
     private int _floodDrops;
 
@@ -39,12 +34,7 @@ internal sealed class Connection : IThreadPoolWorkItem
         Remote = socket.RemoteEndPoint;
         ConnectedAt = _lastReceived = Environment.TickCount64;
         _rate = new RateLimiter(host.Settings.MessagesPerSecond, host.Settings.MessageBurst);
-        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(host.Settings.SendQueueCapacity)
-        {
-            SingleReader = false,
-            SingleWriter = false,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        _outbox = new SendQueue(socket, host.Settings.SendQueueCapacity, _ => Abort("the connection was lost"));
     }
 
     public long Id { get; }
@@ -55,7 +45,7 @@ internal sealed class Connection : IThreadPoolWorkItem
 
     public long LastReceived => Volatile.Read(ref _lastReceived);
 
-    /// <summary>The server identity of the logged-in player, 0 before login. Written by the reader loop only.</summary>
+    /// <summary>The server identity of the logged-in player, 0 before login. Set by the session registry on the reader loop.</summary>
     public int AccountId { get; set; }
 
     public string Nick { get; set; } = "";
@@ -78,14 +68,17 @@ internal sealed class Connection : IThreadPoolWorkItem
     /// <summary>Queues one whole message without waiting. False when closing, or when the queue was full.</summary>
     public bool Enqueue(byte[] line)
     {
-        if (!_outbox.Writer.TryWrite(line))
+        if (_outbox.TryEnqueue(line))
         {
-            Abort("its send queue is full (a slow reader)");
-            return false;
+            return true;
         }
 
-        StartFlush();
-        return true;
+        if (!IsClosing)
+        {
+            Abort("its send queue is full (a slow reader)");
+        }
+
+        return false;
     }
 
     /// <summary>Stops taking messages, sends <paramref name="farewell"/> after what is queued, then closes.</summary>
@@ -96,13 +89,7 @@ internal sealed class Connection : IThreadPoolWorkItem
             return;
         }
 
-        if (farewell is not null)
-        {
-            _outbox.Writer.TryWrite(farewell);
-        }
-
-        _outbox.Writer.TryComplete();
-        StartFlush();
+        _outbox.End(farewell);
         _ = Task.Delay(FlushGrace).ContinueWith(_ => _socket.Dispose(), TaskScheduler.Default);
     }
 
@@ -111,7 +98,7 @@ internal sealed class Connection : IThreadPoolWorkItem
     {
         if (BeginClosing(reason))
         {
-            _outbox.Writer.TryComplete();
+            _outbox.Discard();
             _socket.Dispose();
         }
     }
@@ -151,10 +138,12 @@ internal sealed class Connection : IThreadPoolWorkItem
 
     private async Task ReadLoopAsync()
     {
-        var buffer = new byte[ReceiveBufferBytes];
+        // PERF: buffers that live as long as the connection go to the pinned heap, so the first
+        // collections do not copy every connection's buffers between generations.
+        var buffer = GC.AllocateUninitializedArray<byte>(ReceiveBufferBytes, pinned: true);
         while (true)
         {
-            var count = await _socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
+            var count = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
             if (count == 0)
             {
                 return;
@@ -235,89 +224,6 @@ internal sealed class Connection : IThreadPoolWorkItem
         if (count >= _host.Settings.FloodDropsBeforeDisconnect)
         {
             Abort($"flooding ({count} messages dropped)");
-        }
-    }
-
-    // PERF: a connection with something to send is flushed by one thread-pool work item (the connection
-    // itself, so queueing allocates nothing), which coalesces everything queued into as few sends as
-    // possible. The sender's reader loop only queues, so one message fans out to a room in parallel
-    // instead of waiting on each member's send in turn.
-    private void StartFlush()
-    {
-        if (Interlocked.CompareExchange(ref _flushing, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
-    }
-
-    void IThreadPoolWorkItem.Execute() => _ = FlushAsync();
-
-    private async Task FlushAsync()
-    {
-        var reader = _outbox.Reader;
-        try
-        {
-            while (true)
-            {
-                var used = 0;
-                while (used < _sendBuffer.Length && reader.TryPeek(out var line))
-                {
-                    if (line.Length > _sendBuffer.Length - used)
-                    {
-                        if (used > 0)
-                        {
-                            break;
-                        }
-
-                        reader.TryRead(out _);
-                        await SendAllAsync(line).ConfigureAwait(false);
-                        continue;
-                    }
-
-                    reader.TryRead(out _);
-                    line.CopyTo(_sendBuffer, used);
-                    used += line.Length;
-                }
-
-                if (used > 0)
-                {
-                    await SendAllAsync(_sendBuffer.AsMemory(0, used)).ConfigureAwait(false);
-                    continue;
-                }
-
-                // Nothing left: stand down, unless a message slipped in after the last look. The exchange
-                // is a full fence, so the look below cannot happen before the flag is cleared.
-                Interlocked.Exchange(ref _flushing, 0);
-                if (reader.Completion.IsCompleted)
-                {
-                    // The queue was completed and is empty: after a farewell, end our side so the client
-                    // reads it, then sees the end.
-                    if (Interlocked.Exchange(ref _shutDown, 1) == 0)
-                    {
-                        _socket.Shutdown(SocketShutdown.Send);
-                    }
-
-                    return;
-                }
-
-                if (!reader.TryPeek(out _) || Interlocked.CompareExchange(ref _flushing, 1, 0) != 0)
-                {
-                    return;
-                }
-            }
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-            Abort("the connection was lost");
-        }
-    }
-
-    private async Task SendAllAsync(ReadOnlyMemory<byte> bytes)
-    {
-        while (!bytes.IsEmpty)
-        {
-            var sent = await _socket.SendAsync(bytes, SocketFlags.None).ConfigureAwait(false);
-            bytes = bytes[sent..];
         }
     }
 }

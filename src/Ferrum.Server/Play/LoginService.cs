@@ -54,7 +54,6 @@ internal sealed class LoginService(ServerSettings settings, AccountStore store, 
             return HandleResult.Handled;
         }
 
-        connection.AccountId = account.Id;
         connection.Nick = nick;
         replaced?.CloseAfter(
             WireCodec.ToLine(new Logout { Relogin = false, Msg = "Logged in again from another connection" }),

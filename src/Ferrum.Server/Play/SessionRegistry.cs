@@ -9,8 +9,9 @@ internal sealed class SessionRegistry
     private readonly Dictionary<int, Connection> _sessions = [];
 
     /// <summary>
-    /// Makes <paramref name="connection"/> the player's one connection. Returns the connection it replaces,
-    /// if any, for the caller to log out. False when the connection is already closing.
+    /// Makes <paramref name="connection"/> the player's one connection and marks it logged in as that
+    /// player. Returns the connection it replaces, if any, for the caller to log out. False when the
+    /// connection is already closing.
     /// </summary>
     public bool TryClaim(int accountId, Connection connection, out Connection? replaced)
     {
@@ -27,6 +28,8 @@ internal sealed class SessionRegistry
                 replaced = previous;
             }
 
+            // Set under the lock that Release takes, so a close racing with the claim always releases it.
+            connection.AccountId = accountId;
             _sessions[accountId] = connection;
             return true;
         }
