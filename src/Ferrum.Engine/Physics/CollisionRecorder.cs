@@ -27,7 +27,8 @@ internal sealed class CollisionRecorder(BodyRegistry registry)
 
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
-        var point = (body1.Position + data.Contact0.RelativePosition1).ToNumerics();
+        // Halfway between the two bodies' contact points, which the step has already pushed into each other.
+        var point = ((body1.Position + data.Contact0.RelativePosition1 + body2.Position + data.Contact0.RelativePosition2) * 0.5f).ToNumerics();
         var normal = data.Contact0.Normal.ToNumerics();
         if (normal.LengthSquared() < 1e-12f)
         {
