@@ -101,9 +101,13 @@ internal sealed class CapsuleMover
             flags |= CollisionFlags.Below;
             if (lift > 0f)
             {
-                // The lift may carry the capsule up a step, but no higher than the offset and only onto walkable ground.
+                // The lift may carry the capsule up a step, but no higher than the offset and only onto walkable
+                // ground. Coming down onto an edge above the offset means the lift carried it past a taller step's face.
+                var offset = _capsule!.StepOffset + Epsilon;
                 var climbed = centre.Y - start.Y - rise;
-                accepted = climbed <= _capsule!.StepOffset + Epsilon && (climbed <= Epsilon || IsWalkable(ground));
+                var groundLevel = start.Y - _halfLength - _radius - _skin;
+                accepted = climbed <= offset
+                    && (climbed <= Epsilon || (ground.Point.Y - groundLevel <= offset && IsWalkable(ground)));
             }
         }
         else
