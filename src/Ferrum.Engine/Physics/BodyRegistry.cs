@@ -441,6 +441,15 @@ internal sealed class BodyRegistry
         else if (entry.Anchor.Version != entry.SyncedVersion)
         {
             entry.PushPose();
+            // Something moved by hand: what rests on it, or it itself, must not sleep on in mid-air.
+            if (entry.IsDynamic)
+            {
+                entry.Jitter.SetActivationState(true);
+            }
+            else
+            {
+                entry.WakeNeighbours();
+            }
         }
     }
 

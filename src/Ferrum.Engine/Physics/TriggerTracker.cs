@@ -10,7 +10,8 @@ namespace Ferrum.Engine.Physics;
 /// its overlap test) rather than waiting for contacts, because Jitter2 makes no contacts between two
 /// non-dynamic bodies or for sleeping ones, and a character capsule walking into a static trigger is both.
 /// A pair needs at least one side that moves (a rigid body or a character capsule). When one side is
-/// disabled, deactivated or destroyed the pair is forgotten without an exit, as the game's engine did.
+/// disabled, deactivated or destroyed the pair is forgotten without an exit: components that count what is
+/// inside a volume must not hear of a collider that went away as if it had walked out.
 /// </summary>
 internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, World world)
 {

@@ -6,16 +6,13 @@ namespace Ferrum.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private const int Enemies = 10;
-
     /// <summary>Three unit boxes straight ahead along +z: a default one, one that ignores rays, and an enemy.</summary>
     private static PhysicsScene Corridor()
     {
         var scene = new PhysicsScene();
-        scene.Runtime.Layers.Define(Enemies, "Enemies");
         scene.Box("Near", new Vector3(0, 0, 2), Vector3.One);
         scene.Box("Hidden", new Vector3(0, 0, 4), Vector3.One, LayerTable.IgnoreRaycast);
-        scene.Box("Enemy", new Vector3(0, 0, 6), Vector3.One, Enemies);
+        scene.Box("Enemy", new Vector3(0, 0, 6), Vector3.One, scene.Runtime.Layers.NameToLayer("Enemies"));
         return scene;
     }
 
@@ -38,17 +35,18 @@ public class QueryTests
 
     [Theory]
     [InlineData(null, "Near,Enemy")]
-    [InlineData(LayerTable.All, "Near,Hidden,Enemy")]
-    [InlineData(1 << Enemies, "Enemy")]
-    [InlineData(1 << LayerTable.IgnoreRaycast, "Hidden")]
-    [InlineData(0, "")]
-    public void A_ray_through_everything_sees_the_layers_of_its_mask_nearest_first(int? mask, string expected)
+    [InlineData("Default,Ignore Raycast,Enemies", "Near,Hidden,Enemy")]
+    [InlineData("Enemies", "Enemy")]
+    [InlineData("Ignore Raycast", "Hidden")]
+    [InlineData("Player,Human", "")]
+    public void A_ray_through_everything_sees_the_layers_of_its_mask_nearest_first(string? layers, string expected)
     {
         var scene = Corridor();
+        var origin = new Vector3(0, 0, -1);
 
-        var hits = mask is { } m
-            ? scene.World.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, layerMask: m)
-            : scene.World.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ);
+        var hits = layers is null
+            ? scene.World.RaycastAll(origin, Vector3.UnitZ)
+            : scene.World.RaycastAll(origin, Vector3.UnitZ, layerMask: scene.Runtime.Layers.GetMask(layers.Split(',')));
 
         Assert.Equal(expected, string.Join(",", hits.Select(h => h.Collider!.Name)));
         Assert.Equal(hits.OrderBy(h => h.Distance), hits);

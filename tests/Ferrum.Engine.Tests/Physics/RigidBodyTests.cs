@@ -53,6 +53,32 @@ public class RigidBodyTests
         Assert.Equal(3.25f, crate.Position.Y, 0.05f);
     }
 
+    [Fact]
+    public void A_kinematic_trigger_limb_follows_its_transform_and_once_made_dynamic_and_solid_falls_onto_the_floor()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var limb = scene.BoxBody("Limb", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 1f));
+        limb.IsKinematic = true;
+        var collider = limb.GetComponent<BoxCollider>()!;
+        collider.IsTrigger = true;
+
+        // Posed by hand (as an animation would) straight into the floor: a trigger passes, a kinematic body stays.
+        scene.Run(0.1f);
+        limb.Transform.Position = new Vector3(0, 0.05f, 0);
+        scene.Run(0.2f);
+        Assert.Equal(new Vector3(0, 0.05f, 0), limb.Position);
+
+        limb.Transform.Position = new Vector3(0, 2, 0);
+        limb.IsKinematic = false;
+        collider.IsTrigger = false;
+        scene.Run(2f);
+
+        Assert.Equal(0.15f, limb.Position.Y, 0.03f);
+        Assert.True(scene.World.Raycast(new Vector3(0, 1, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
