@@ -208,9 +208,9 @@ internal sealed class CapsuleMover
             var away = new Vector3(ground.Normal.X, 0f, ground.Normal.Z);
             away = away.LengthSquared() > 1e-8f ? -Vector3.Normalize(away) : Vector3.Zero;
             var origin = ground.Point + (away * 0.01f) + (Vector3.UnitY * 0.05f);
-            if (shape.RayCast(origin.ToJitter(), (-Vector3.UnitY).ToJitter(), out var faceNormal, out var lambda) && lambda <= 0.2f)
+            if (ShapeRay.Cast(shape, origin, -Vector3.UnitY, out var faceNormal, out var lambda) && lambda <= 0.2f)
             {
-                normal = faceNormal.ToNumerics();
+                normal = faceNormal;
             }
         }
 

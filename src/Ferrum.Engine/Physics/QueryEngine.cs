@@ -21,6 +21,10 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
     private QueryTriggers _triggers;
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
+    private Vector3 _origin;
+    private Vector3 _direction;
+    private float _reach;
+    private RaycastHit _nearestTriangle;
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit)
     {
@@ -35,7 +39,11 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
             return false;
         }
 
-        _rayPre ??= proxy => Accepts(proxy, out _);
+        _origin = origin;
+        _direction = unit;
+        _reach = maxDistance;
+        _nearestTriangle = default;
+        _rayPre ??= RayPre;
         // Lambda zero means the ray starts inside the shape; that shape is not hit.
         _rayPost ??= result => result.Lambda > 0f;
         var o = origin.ToJitter();
@@ -46,13 +54,37 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
         var found = float.IsPositiveInfinity(maxDistance)
             ? world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is null || !registry.TryGetCollider(proxy, out var collider))
+        if (found && proxy is not null && registry.TryGetCollider(proxy, out var collider)
+            && (_nearestTriangle.Collider is null || lambda <= _nearestTriangle.Distance))
+        {
+            hit = new RaycastHit(collider, origin + (unit * lambda), normal.ToNumerics(), lambda);
+            return true;
+        }
+
+        hit = _nearestTriangle;
+        return hit.Collider is not null;
+    }
+
+    /// <summary>Lets the tree test solid shapes; tests mesh triangles here, keeping the nearest, as the tree's own test misses their edges.</summary>
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy, out var collider))
         {
             return false;
         }
 
-        hit = new RaycastHit(collider, origin + (unit * lambda), normal.ToNumerics(), lambda);
-        return true;
+        if (proxy is not TriangleShape triangle)
+        {
+            return true;
+        }
+
+        if (ShapeRay.Cast(triangle, _origin, _direction, out var normal, out var distance) && distance <= _reach
+            && (_nearestTriangle.Collider is null || distance < _nearestTriangle.Distance))
+        {
+            _nearestTriangle = new RaycastHit(collider, _origin + (_direction * distance), normal, distance);
+        }
+
+        return false;
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
@@ -79,9 +111,9 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
                 continue;
             }
 
-            if (shape.RayCast(o, d, out var normal, out var lambda) && lambda > 0f && lambda <= maxDistance)
+            if (ShapeRay.Cast(shape, origin, unit, out var normal, out var lambda) && lambda <= maxDistance)
             {
-                Keep(nearest, new RaycastHit(collider, origin + (unit * lambda), normal.ToNumerics(), lambda));
+                Keep(nearest, new RaycastHit(collider, origin + (unit * lambda), normal, lambda));
             }
         }
 

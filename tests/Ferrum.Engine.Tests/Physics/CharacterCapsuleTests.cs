@@ -55,6 +55,20 @@ public class CharacterCapsuleTests
     }
 
     [Fact]
+    public void A_wall_put_into_the_capsule_pushes_it_out_on_the_next_move()
+    {
+        var (scene, capsule) = Walker();
+        scene.Box("Wall", new Vector3(0, 2, 0.8f), new Vector3(6, 4, 1));
+
+        capsule.Move(new Vector3(0, -0.01f, 0));
+
+        // The wall's face is at z = 0.3; the capsule started 0.2 m into it.
+        var feet = capsule.Transform.Position;
+        Assert.InRange(feet.Z, 0.3f - 0.5f - Skin, 0.3f - 0.5f);
+        Assert.Equal(Skin, feet.Y, 0.02f);
+    }
+
+    [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it()
     {
         var (scene, capsule) = Walker();
