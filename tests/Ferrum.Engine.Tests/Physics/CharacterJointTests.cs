@@ -84,6 +84,29 @@ public class CharacterJointTests
     }
 
     [Fact]
+    public void A_spun_link_twists_about_its_axis_no_further_than_the_twist_limits()
+    {
+        var (scene, links, _) = Chain();
+        foreach (var link in links)
+        {
+            link.UseGravity = false;
+        }
+
+        scene.Run(PhysicsScene.Step);
+        links[0].AngularVelocity = new Vector3(6, 0, 0);
+        var widest = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            scene.Run(PhysicsScene.Step);
+            var up = links[0].Transform.Up;
+            widest = MathF.Max(widest, MathF.Abs(MathF.Atan2(up.Z, up.Y)) * 180f / MathF.PI);
+        }
+
+        // 6 rad/s would turn it 340° in that second; the ±10° twist limit stops it.
+        Assert.InRange(widest, 8f, 13f);
+    }
+
+    [Fact]
     public void A_free_chain_hangs_straight_down_from_its_fixed_point()
     {
         var (scene, links, joints) = Chain();
