@@ -7,6 +7,16 @@ public sealed class LayerTable
     public const int IgnoreRaycast = 2;
     public const int All = ~0;
 
+    /// <summary>The first of the game's own layers; the ones below are the engine's.</summary>
+    public const int FirstGameLayer = 8;
+
+    // The layers the game's masks and triggers name, in the slots from the first free one up.
+    private static readonly string[] GameLayers =
+    [
+        "Player", "Network", "Enemies", "Human", "Item", "Object", "Weapon",
+        "PlayerTrigger", "PlayerEnemyTrigger", "Particles", "WindZone", "CrunchZone",
+    ];
+
     private readonly string?[] _names = new string?[32];
 
     public LayerTable()
@@ -16,6 +26,7 @@ public sealed class LayerTable
         _names[2] = "Ignore Raycast";
         _names[4] = "Water";
         _names[5] = "UI";
+        GameLayers.CopyTo(_names, FirstGameLayer);
     }
 
     /// <summary>Every layer but "Ignore Raycast": what a query sees when it names no mask.</summary>
