@@ -8,7 +8,7 @@ using Ferrum.Engine.UI;
 namespace Ferrum.Content.Demo;
 
 /// <summary>
-/// A showcase of what the front end draws: lit shapes under a sun and two point lights, a skinned
+/// A showcase of what the front end draws: lit shapes under a sun and two point lights, a row of posts, a skinned
 /// figure, sparks, a scrolling beam, a billboard marker, and a canvas with a panel, texts in six
 /// scripts, a round gauge and a button.
 /// </summary>
@@ -89,6 +89,14 @@ public static class DemoScene
         gem.Transform.LocalEulerAngles = new Vector3(35, 0, 45);
         gem.SharedMaterial!.SetColor("_EmissionColor", new Color(0.35f, 0.05f, 0.45f));
         gem.SceneObject.AddComponent<Spinner>().DegreesPerSecond = 70;
+
+        // A row of posts sharing one mesh and one material, which the renderer draws as instances.
+        var bronze = new Material(Shader.Standard) { Color = new Color(0.75f, 0.45f, 0.2f) };
+        for (var i = 0; i < 9; i++)
+        {
+            var post = Shape(scene, "Post", PrimitiveType.Cylinder, new Vector3(-8 + (2 * i), 0.5f, 8), new Vector3(0.35f, 0.5f, 0.35f), 0, Color.White);
+            post.SharedMaterial = bronze;
+        }
     }
 
     private static MeshRenderer Shape(Scene scene, string name, PrimitiveType type, Vector3 at, Vector3 scale, float yaw, Color color)

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ferrum.Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using EngineRenderTexture = Ferrum.Engine.Rendering.RenderTexture;
 using Material = Ferrum.Engine.Rendering.Material;
 using Shader = Ferrum.Engine.Rendering.Shader;
-using Color = Raylib_cs.Color;
 
 namespace Ferrum.Desktop.Rendering;
 

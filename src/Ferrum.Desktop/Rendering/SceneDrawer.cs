@@ -2,10 +2,10 @@ using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Raylib_cs;
+using BlendMode = Ferrum.Engine.Rendering.BlendMode;
 using Color = Ferrum.Engine.Rendering.Color;
 using EngineColor = Ferrum.Engine.Rendering.Color;
 using EngineMaterial = Ferrum.Engine.Rendering.Material;
-using BlendMode = Ferrum.Engine.Rendering.BlendMode;
 using RlMaterial = Raylib_cs.Material;
 using Shader = Ferrum.Engine.Rendering.Shader;
 
@@ -21,8 +21,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int MaxDirectional = 2;
     private const int MaxPoint = 8;
 
+    /// <summary>Runs of at least this many copies of one mesh and material go in one instanced draw.</summary>
+    private const int MinInstances = 4;
+
     private readonly ShaderLibrary _shaders;
     private readonly GpuResources _gpu;
+    private readonly OpaqueQueue _opaque = new();
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly Vector3[] _directionalDirection = new Vector3[MaxDirectional];
     private readonly Vector3[] _directionalColor = new Vector3[MaxDirectional];
@@ -35,7 +39,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Vector3[] _strip = new Vector3[64];
     private Vector2[] _stripUv = new Vector2[64];
     private EngineColor[] _stripColor = new EngineColor[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _lit;
+    private RlMaterial _litInstanced;
     private RlMaterial _unlit;
     private EngineMaterial? _lastMaterial;
     private int _lastMaterialVersion = -1;
@@ -50,6 +56,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _gpu = gpu;
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = shaders.Lit.Shader;
+        _litInstanced = Raylib.LoadMaterialDefault();
+        _litInstanced.Shader = shaders.LitInstanced.Shader;
         _unlit = Raylib.LoadMaterialDefault();
         _unlit.Shader = shaders.Unlit.Shader;
         _softDisc = MakeSoftDisc();
@@ -84,6 +92,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _lastMaterial = null;
         _lastProgram = null;
 
+        _opaque.Clear();
         _transparent.Clear();
         var renderers = runtime.Graphics.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -107,7 +116,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var opaque = renderer is MeshRenderer or SkinnedMeshRenderer && (material is null || material.Blend == BlendMode.Opaque);
             if (opaque)
             {
-                DrawMeshRenderer(renderer, material ?? _fallback);
+                material ??= _fallback;
+                _opaque.Add(new OpaqueDraw(renderer, material, (renderer as MeshRenderer)?.Mesh, IsLit(material), i));
             }
             else
             {
@@ -115,6 +125,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        DrawOpaque();
         DrawTransparent();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
@@ -124,6 +135,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         // The maps belong to Raylib's default material; the shaders are the library's.
         Raylib.MemFree(_lit.Maps);
+        Raylib.MemFree(_litInstanced.Maps);
         Raylib.MemFree(_unlit.Maps);
     }
 
@@ -160,8 +172,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var directional = 0;
         _points.Clear();
-        foreach (var light in runtime.Graphics.Lights)
+        var lights = runtime.Graphics.Lights;
+        // PERF: indexed, since a foreach over the read-only list boxes its enumerator every frame.
+        for (var l = 0; l < lights.Count; l++)
         {
+            var light = lights[l];
             var color = light.Color * light.Intensity;
             if (light.Type == LightType.Directional)
             {
@@ -190,8 +205,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _pointRange[i] = MathF.Max(0.01f, light.Range);
         }
 
-        var lit = _shaders.Lit;
-        var ambient = runtime.Graphics.AmbientLight;
+        UploadLights(_shaders.Lit, runtime.Graphics.AmbientLight, eye, directional, pointCount);
+        UploadLights(_shaders.LitInstanced, runtime.Graphics.AmbientLight, eye, directional, pointCount);
+    }
+
+    private void UploadLights(ShaderProgram lit, EngineColor ambient, Vector3 eye, int directional, int pointCount)
+    {
         Raylib.SetShaderValue(lit.Shader, lit.Location("ambient"), new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit.Shader, lit.Location("viewPos"), eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit.Shader, lit.Location("directionalCount"), directional, ShaderUniformDataType.Int);
@@ -201,6 +220,49 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValueV(lit.Shader, lit.Location("pointPosition"), _pointPosition, ShaderUniformDataType.Vec3, MaxPoint);
         Raylib.SetShaderValueV(lit.Shader, lit.Location("pointColor"), _pointColor, ShaderUniformDataType.Vec3, MaxPoint);
         Raylib.SetShaderValueV(lit.Shader, lit.Location("pointRange"), _pointRange, ShaderUniformDataType.Float, MaxPoint);
+    }
+
+    /// <summary>Opaque meshes grouped by program, material and mesh; long runs of one mesh go as instances.</summary>
+    private void DrawOpaque()
+    {
+        _opaque.Sort();
+        for (var i = 0; i < _opaque.Count;)
+        {
+            var run = _opaque.RunLength(i);
+            if (run >= MinInstances && _opaque[i].Lit)
+            {
+                DrawInstances(i, run);
+            }
+            else
+            {
+                for (var j = i; j < i + run; j++)
+                {
+                    DrawMeshRenderer(_opaque[j].Renderer, _opaque[j].Material);
+                }
+            }
+
+            i += run;
+        }
+    }
+
+    private void DrawInstances(int start, int count)
+    {
+        var first = _opaque[start];
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _instances[i] = Handedness.ModelMatrix(_opaque[start + i].Renderer.WorldMatrix);
+        }
+
+        ApplyMaterial(_shaders.LitInstanced, ref _litInstanced, first.Material);
+        BeginFaces(first.Material);
+        Raylib.DrawMeshInstanced(_gpu.Mesh(first.Mesh!), _litInstanced, _instances, count);
+        EndFaces(first.Material);
+        DrawCount += count;
     }
 
     private void DrawMeshRenderer(Renderer renderer, EngineMaterial material)
@@ -222,26 +284,34 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 return;
         }
 
-        var lit = material.Shader.Name == Shader.Standard || !IsUnlit(material.Shader.Name);
+        var lit = IsLit(material);
         var program = lit ? _shaders.Lit : _shaders.Unlit;
         ref var rlMaterial = ref lit ? ref _lit : ref _unlit;
         ApplyMaterial(program, ref rlMaterial, material);
+        BeginFaces(material);
+        Raylib.DrawMesh(mesh, rlMaterial, model);
+        EndFaces(material);
+        DrawCount++;
+    }
+
+    private static void BeginFaces(EngineMaterial material)
+    {
         if (material.DoubleSided)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
         }
+    }
 
-        Raylib.DrawMesh(mesh, rlMaterial, model);
+    private static void EndFaces(EngineMaterial material)
+    {
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
-
-        DrawCount++;
     }
 
-    private static bool IsUnlit(string shader) => shader is Shader.Unlit or Shader.Additive or Shader.Transparent;
+    private static bool IsLit(EngineMaterial material) => material.Shader.Name is not (Shader.Unlit or Shader.Additive or Shader.Transparent);
 
     private void ApplyMaterial(ShaderProgram program, ref RlMaterial rlMaterial, EngineMaterial material)
     {

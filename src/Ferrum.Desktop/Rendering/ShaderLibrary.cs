@@ -56,9 +56,19 @@ internal sealed class ShaderLibrary : IDisposable
         Lit = Compile(vertex, Source("lit.fs")!);
         Unlit = Compile(vertex, Source("unlit.fs")!);
         Copy = Compile(null, Source("copy.fs")!);
+        LitInstanced = Compile(Source("lit_instanced.vs")!, Source("lit.fs")!);
+        unsafe
+        {
+            // Raylib's instanced draw feeds the instance matrices to the attribute at the model-matrix slot.
+            var shader = LitInstanced.Shader;
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
     }
 
     public ShaderProgram Lit { get; }
+
+    /// <summary>The lit program for many copies of one mesh, one model matrix per instance.</summary>
+    public ShaderProgram LitInstanced { get; }
     public ShaderProgram Unlit { get; }
     public ShaderProgram Copy { get; }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Ferrum.Desktop.Rendering;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
-using Ferrum.Desktop.Rendering;
 using Raylib_cs;
 using EngineImage = Ferrum.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;

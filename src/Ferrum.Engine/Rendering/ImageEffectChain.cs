@@ -9,9 +9,11 @@ public static class ImageEffectChain
     public static void Collect(Camera camera, List<ImageEffect> into)
     {
         into.Clear();
-        foreach (var component in camera.SceneObject.Components)
+        var components = camera.SceneObject.Components;
+        // Indexed: the front end calls this every frame, and a foreach over the list would allocate.
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is ImageEffect effect && effect.IsActiveAndEnabled)
+            if (components[i] is ImageEffect effect && effect.IsActiveAndEnabled)
             {
                 into.Add(effect);
             }

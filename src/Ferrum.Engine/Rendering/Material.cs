@@ -16,6 +16,7 @@ public enum BlendMode
 /// </summary>
 public sealed class Material
 {
+    private static int s_lastId;
     private readonly Dictionary<int, Vector4> _vectors = [];
     private readonly Dictionary<int, Texture?> _textures = [];
     private readonly Dictionary<int, Vector4> _scaleOffsets = [];
@@ -54,6 +55,9 @@ public sealed class Material
             _scaleOffsets[k] = v;
         }
     }
+
+    /// <summary>A number unique to this material in the process, so front ends can group draws that share it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref s_lastId);
 
     public string Name { get; set; }
     public Shader Shader { get; set; }

@@ -10,12 +10,16 @@ namespace Ferrum.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private static int s_lastId;
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
 
     public Mesh(string name = "") => Name = name;
 
     public string Name { get; set; }
+
+    /// <summary>A number unique to this mesh in the process, so front ends can group draws that share it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref s_lastId);
 
     public Vector3[] Vertices
     {

@@ -10,6 +10,7 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
     // Known places in the 1280 x 720 demo frame, in pixels from the top-left.
     private static readonly PictureRegion Whole = new(0, 0, DemoShots.Width, DemoShots.Height);
     private static readonly PictureRegion Orb = new(600, 360, 80, 80);
+    private static readonly PictureRegion LeftPost = new(304, 332, 10, 30);
     private static readonly PictureRegion ButtonFace = new(1056, 624, 40, 16);
     private static readonly PictureRegion PanelRow = new(300, 40, 170, 1);
     private static readonly PictureRegion SkyBesidePanel = new(560, 40, 60, 1);
@@ -31,6 +32,11 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
         var brightness = Orb.Brightness(image).ToList();
         Assert.True(brightness.Max() - brightness.Min() > 60, $"orb brightness only spans {brightness.Min()}..{brightness.Max()}");
         Assert.True(Orb.DistinctColours(image) > 30, "the orb is nearly flat");
+
+        // The far left one of the posts that share a mesh and a material (drawn as instances): bronze, lit from the left.
+        Assert.All(LeftPost.Pixels(), p => Assert.True(image[p.X, p.Y] is var c && c.R > c.B + 20 && c.R > c.G && c.G > c.B, $"post pixel {image[p.X, p.Y]} is not bronze"));
+        var post = LeftPost.Brightness(image).ToList();
+        Assert.True(post.Max() - post.Min() > 40, $"the post's brightness only spans {post.Min()}..{post.Max()}");
 
         // The button's plain face.
         Assert.All(ButtonFace.Pixels(), p => AssertNear((235, 107, 38), image[p.X, p.Y], 4));

@@ -1,0 +1,65 @@
+using Ferrum.Engine.Rendering;
+using EngineMaterial = Ferrum.Engine.Rendering.Material;
+using EngineMesh = Ferrum.Engine.Rendering.Mesh;
+
+namespace Ferrum.Desktop.Rendering;
+
+/// <summary>One opaque mesh to draw; <see cref="Mesh"/> is null for skinned meshes, which never share a draw.</summary>
+internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Material, EngineMesh? Mesh, bool Lit, int Order)
+    : IComparable<OpaqueDraw>
+{
+    public int CompareTo(OpaqueDraw other)
+    {
+        if (Lit != other.Lit)
+        {
+            return Lit ? -1 : 1;
+        }
+
+        var byMaterial = Material.Id.CompareTo(other.Material.Id);
+        if (byMaterial != 0)
+        {
+            return byMaterial;
+        }
+
+        var byMesh = (Mesh?.Id ?? 0).CompareTo(other.Mesh?.Id ?? 0);
+        // The renderers' own order last, so that the order of equal draws holds from frame to frame.
+        return byMesh != 0 ? byMesh : Order.CompareTo(other.Order);
+    }
+}
+
+/// <summary>
+/// The opaque meshes of one camera's view, ordered by program, material and mesh: material uniforms then
+/// go up once per material, and runs of one mesh with one material can be drawn as instances.
+/// </summary>
+internal sealed class OpaqueQueue
+{
+    private readonly List<OpaqueDraw> _draws = [];
+
+    public int Count => _draws.Count;
+
+    public OpaqueDraw this[int index] => _draws[index];
+
+    public void Clear() => _draws.Clear();
+
+    public void Add(in OpaqueDraw draw) => _draws.Add(draw);
+
+    public void Sort() => _draws.Sort();
+
+    /// <summary>How many draws from <paramref name="start"/> on share its program, material and (plain) mesh.</summary>
+    public int RunLength(int start)
+    {
+        var first = _draws[start];
+        if (first.Mesh is null)
+        {
+            return 1;
+        }
+
+        var end = start + 1;
+        while (end < _draws.Count && ReferenceEquals(_draws[end].Material, first.Material) && ReferenceEquals(_draws[end].Mesh, first.Mesh) && _draws[end].Lit == first.Lit)
+        {
+            end++;
+        }
+
+        return end - start;
+    }
+}
