@@ -47,6 +47,13 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         set => _overlay.Visible = value;
     }
 
+    /// <summary>Whether runs of one mesh and material are drawn as instances (on unless measuring).</summary>
+    public bool Instancing
+    {
+        get => _scene.Instancing;
+        set => _scene.Instancing = value;
+    }
+
     /// <summary>Meshes, particle systems, lines and sprites drawn in the last frame.</summary>
     public int LastDrawCount => _scene.DrawCount;
 

@@ -66,6 +66,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Meshes, particles, lines and sprites drawn in the last frame.</summary>
     public int DrawCount { get; private set; }
 
+    /// <summary>Whether runs of one mesh and material go as one instanced draw (off only to measure what it saves).</summary>
+    public bool Instancing { get; set; } = true;
+
     public void BeginFrame() => DrawCount = 0;
 
     /// <summary>Draws the camera's view into the current target, which is <paramref name="targetHeight"/> pixels tall.</summary>
@@ -229,7 +232,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (var i = 0; i < _opaque.Count;)
         {
             var run = _opaque.RunLength(i);
-            if (run >= MinInstances && _opaque[i].Lit)
+            if (Instancing && run >= MinInstances && _opaque[i].Lit)
             {
                 DrawInstances(i, run);
             }
