@@ -11,7 +11,7 @@ internal sealed class FerrumLoop : IDisposable
     private readonly Runtime _runtime;
     private readonly RaylibRenderer _renderer;
 
-    public FerrumLoop(BenchField field, int width, int height, bool instancing)
+    public FerrumLoop(BenchField field, int width, int height, bool instancing, bool shadows)
     {
         _runtime = new Runtime(RuntimeOptions.Temporary());
         _renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => Console.Error.WriteLine(line)) { Instancing = instancing };
@@ -36,6 +36,7 @@ internal sealed class FerrumLoop : IDisposable
         sunLight.Type = LightType.Directional;
         sunLight.Color = BenchField.Sun.Color;
         sunLight.Intensity = BenchField.Sun.Intensity;
+        sunLight.Shadows = shadows ? LightShadows.Hard : LightShadows.None;
         foreach (var (at, color, intensity, range) in BenchField.Points)
         {
             var lamp = _runtime.CreateObject("Lamp");

@@ -17,7 +17,7 @@ public sealed class RenderBenchCommand : IBenchCommand
 
     public string Name => "render";
 
-    public string Description => "lit meshes through the renderer vs a bare Raylib loop [--count 2000] [--shape cube|sphere] [--seconds 4] [--rounds 3] [--no-instancing] [--screenshot DIR]";
+    public string Description => "lit meshes through the renderer vs a bare Raylib loop [--count 2000] [--shape cube|sphere] [--seconds 4] [--rounds 3] [--no-instancing] [--shadows] [--screenshot DIR]";
 
     public int Run(string[] args)
     {
@@ -27,11 +27,13 @@ public sealed class RenderBenchCommand : IBenchCommand
         var rounds = 3;
         string? shots = null;
         var instancing = true;
+        var shadows = false;
         for (var i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--no-instancing")
+            if (args[i] is "--no-instancing" or "--shadows")
             {
-                instancing = false;
+                instancing &= args[i] != "--no-instancing";
+                shadows |= args[i] == "--shadows";
                 i--;
                 continue;
             }
@@ -80,8 +82,8 @@ public sealed class RenderBenchCommand : IBenchCommand
         {
             var field = new BenchField(count, shape);
             using var bare = new BareRaylibLoop(field, width, height);
-            using var ferrum = new FerrumLoop(field, width, height, instancing);
-            Console.WriteLine($"{count} {shape} meshes ({field.Mesh.Triangles.Length / 3} triangles each), {width} x {height}, {rounds} rounds of {seconds:0.#} s each, instancing {(instancing ? "on" : "off")}");
+            using var ferrum = new FerrumLoop(field, width, height, instancing, shadows);
+            Console.WriteLine($"{count} {shape} meshes ({field.Mesh.Triangles.Length / 3} triangles each), {width} x {height}, {rounds} rounds of {seconds:0.#} s each, instancing {(instancing ? "on" : "off")}, renderer's sun shadows {(shadows ? "on" : "off")}");
             Console.WriteLine($"GL renderer: {GlRenderer()}");
             if (shots is not null)
             {

@@ -54,6 +54,7 @@ public static class DemoScene
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 0.95f;
+        light.Shadows = LightShadows.Hard;
 
         PointLight(scene, "Ember light", new Vector3(-2.4f, 1.6f, 0.4f), new Color(1f, 0.55f, 0.2f), 2.2f);
         PointLight(scene, "Cold light", new Vector3(3.2f, 1.4f, 2.6f), new Color(0.3f, 0.75f, 1f), 2.4f);

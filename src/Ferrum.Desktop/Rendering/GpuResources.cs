@@ -13,6 +13,9 @@ internal sealed class GpuMesh
 {
     public RlMesh Mesh;
     public int Version;
+
+    /// <summary>For skins: the frame whose pose the buffers hold.</summary>
+    public int BakedFrame = -1;
 }
 
 internal sealed class GpuTexture
@@ -37,6 +40,34 @@ internal sealed class GpuResources : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _skins = [];
     private Vector3[] _bakedPositions = [];
     private Vector3[] _bakedNormals = [];
+    private int _frame;
+
+    /// <summary>Starts a frame: skins are baked again the first time each is drawn in it.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// The GPU mesh that draws the renderer and its model matrix in Raylib's space; false for a renderer
+    /// with nothing to draw. Skinned vertices come out in world space, so their matrix is the identity.
+    /// </summary>
+    public bool MeshFor(Renderer renderer, out RlMesh mesh, out Matrix4x4 model)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer { Mesh: { } m }:
+                mesh = Mesh(m);
+                model = Handedness.ModelMatrix(renderer.WorldMatrix);
+                return true;
+            case SkinnedMeshRenderer { SharedMesh: not null } skinned:
+                mesh = Skin(skinned);
+                // Blend shapes alone stay in the renderer's own space.
+                model = skinned.IsSkinned ? Matrix4x4.Identity : Handedness.ModelMatrix(renderer.WorldMatrix);
+                return true;
+            default:
+                mesh = default;
+                model = default;
+                return false;
+        }
+    }
 
     public RlMesh Mesh(EngineMesh mesh)
     {
@@ -57,10 +88,15 @@ internal sealed class GpuResources : IDisposable
         return gpu.Mesh;
     }
 
-    /// <summary>The renderer's own GPU copy of its deformed mesh, refreshed every frame it is drawn.</summary>
+    /// <summary>The renderer's own GPU copy of its deformed mesh, refreshed once in every frame it is drawn.</summary>
     public RlMesh Skin(SkinnedMeshRenderer renderer)
     {
         var mesh = renderer.SharedMesh!;
+        if (_skins.TryGetValue(renderer, out var current) && current.Version == mesh.Version && current.BakedFrame == _frame)
+        {
+            return current.Mesh;
+        }
+
         if (_bakedPositions.Length < mesh.VertexCount)
         {
             _bakedPositions = new Vector3[mesh.VertexCount];
@@ -93,6 +129,7 @@ internal sealed class GpuResources : IDisposable
             Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 2, normals, 0);
         }
 
+        gpu.BakedFrame = _frame;
         return gpu.Mesh;
     }
 

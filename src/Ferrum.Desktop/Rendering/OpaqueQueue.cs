@@ -8,11 +8,18 @@ namespace Ferrum.Desktop.Rendering;
 internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Material, EngineMesh? Mesh, bool Lit, int Order)
     : IComparable<OpaqueDraw>
 {
+    public bool ReceivesShadows => Renderer.ReceiveShadows;
+
     public int CompareTo(OpaqueDraw other)
     {
         if (Lit != other.Lit)
         {
             return Lit ? -1 : 1;
+        }
+
+        if (ReceivesShadows != other.ReceivesShadows)
+        {
+            return ReceivesShadows ? -1 : 1;
         }
 
         var byMaterial = Material.Id.CompareTo(other.Material.Id);
@@ -28,11 +35,15 @@ internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Mat
 }
 
 /// <summary>
-/// The opaque meshes of one camera's view, ordered by program, material and mesh: material uniforms then
-/// go up once per material, and runs of one mesh with one material can be drawn as instances.
+/// The opaque meshes of one camera's view (or of a shadow), ordered by program, material and mesh:
+/// material uniforms then go up once per material, and runs of one mesh with one material can be drawn
+/// as instances.
 /// </summary>
 internal sealed class OpaqueQueue
 {
+    /// <summary>Runs of at least this many copies of one mesh and material go in one instanced draw.</summary>
+    public const int MinInstances = 4;
+
     private readonly List<OpaqueDraw> _draws = [];
 
     public int Count => _draws.Count;
@@ -55,11 +66,14 @@ internal sealed class OpaqueQueue
         }
 
         var end = start + 1;
-        while (end < _draws.Count && ReferenceEquals(_draws[end].Material, first.Material) && ReferenceEquals(_draws[end].Mesh, first.Mesh) && _draws[end].Lit == first.Lit)
+        while (end < _draws.Count && SameRun(_draws[end], first))
         {
             end++;
         }
 
         return end - start;
     }
+
+    private static bool SameRun(in OpaqueDraw a, in OpaqueDraw b) =>
+        ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Mesh, b.Mesh) && a.Lit == b.Lit && a.ReceivesShadows == b.ReceivesShadows;
 }

@@ -93,7 +93,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         {
             foreach (var camera in _cameras)
             {
-                _scene.Draw(runtime, camera, _cameras.Count == 1);
+                _scene.Prepare(runtime, camera, _cameras.Count == 1);
+                _scene.Draw(runtime, camera);
             }
         }
 
@@ -123,13 +124,14 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         for (var i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
+            _scene.Prepare(runtime, camera, _cameras.Count == 1);
             Raylib.BeginTextureMode(Device.Target(_sceneTarget));
             if (i == 0)
             {
                 Raylib.ClearBackground(Color.Black);
             }
 
-            _scene.Draw(runtime, camera, _cameras.Count == 1);
+            _scene.Draw(runtime, camera);
             Raylib.EndTextureMode();
             ImageEffectChain.Collect(camera, _effects);
             if (_effects.Count == 0)

@@ -12,8 +12,9 @@ using Shader = Ferrum.Engine.Rendering.Shader;
 namespace Ferrum.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one camera sees: opaque meshes first through the lit (or unlit) program, then the
-/// transparent meshes, particles, lines and sprites from far to near.
+/// Draws what one camera sees: <see cref="Prepare"/> sorts what is in view and draws the shadow map,
+/// <see cref="Draw"/> draws opaque meshes through the lit (or unlit) program, then the transparent
+/// meshes, particles, lines and sprites from far to near.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -21,11 +22,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int MaxDirectional = 2;
     private const int MaxPoint = 8;
 
-    /// <summary>Runs of at least this many copies of one mesh and material go in one instanced draw.</summary>
-    private const int MinInstances = 4;
-
     private readonly ShaderLibrary _shaders;
     private readonly GpuResources _gpu;
+    private readonly ShadowPass _shadows;
     private readonly OpaqueQueue _opaque = new();
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly Vector3[] _directionalDirection = new Vector3[MaxDirectional];
@@ -61,6 +60,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _unlit = Raylib.LoadMaterialDefault();
         _unlit.Shader = shaders.Unlit.Shader;
         _softDisc = MakeSoftDisc();
+        _shadows = new ShadowPass(shaders, gpu);
     }
 
     /// <summary>Meshes, particles, lines and sprites drawn in the last frame.</summary>
@@ -69,32 +69,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Whether runs of one mesh and material go as one instanced draw (off only to measure what it saves).</summary>
     public bool Instancing { get; set; } = true;
 
-    public void BeginFrame() => DrawCount = 0;
-
-    /// <summary>Draws the camera's view into the current target, which is <paramref name="targetHeight"/> pixels tall.</summary>
-    public void Draw(Runtime runtime, Camera camera, bool onlyCamera)
+    public void BeginFrame()
     {
-        var rect = camera.PixelRect;
-        int x = (int)rect.X, y = (int)rect.Y, w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
-        Clear(runtime, camera, x, y, w, h);
+        DrawCount = 0;
+        _gpu.BeginFrame();
+    }
 
-        var t = camera.Transform;
-        _eye = t.Position;
-        _eyeRight = Handedness.ToRaylib(t.Right);
-        _eyeUp = Handedness.ToRaylib(t.Up);
-        var position = Handedness.ToRaylib(t.Position);
-        var view = new Camera3D(position, position + Handedness.ToRaylib(t.Forward), _eyeUp, camera.FieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(view);
-        var aspect = (double)w / h;
-        Rlgl.SetMatrixProjection(camera.Orthographic
-            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
-            : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane));
-        SetLights(runtime, position);
-        _lastMaterial = null;
-        _lastProgram = null;
-
+    /// <summary>
+    /// Sorts what the camera sees and draws its shadow map. Call it before binding the camera's target:
+    /// the shadow pass binds its own. With <paramref name="onlyCamera"/> the visibility pass already culled.
+    /// </summary>
+    public void Prepare(Runtime runtime, Camera camera, bool onlyCamera)
+    {
+        _eye = camera.Transform.Position;
         _opaque.Clear();
         _transparent.Clear();
         var renderers = runtime.Graphics.Renderers;
@@ -128,14 +115,48 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        _opaque.Sort();
+        _shadows.Render(runtime, camera, Instancing);
+    }
+
+    /// <summary>Draws the prepared view into the current target.</summary>
+    public void Draw(Runtime runtime, Camera camera)
+    {
+        var rect = camera.PixelRect;
+        int x = (int)rect.X, y = (int)rect.Y, w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(runtime, camera, x, y, w, h);
+
+        var t = camera.Transform;
+        _eye = t.Position;
+        _eyeRight = Handedness.ToRaylib(t.Right);
+        _eyeUp = Handedness.ToRaylib(t.Up);
+        var position = Handedness.ToRaylib(t.Position);
+        var view = new Camera3D(position, position + Handedness.ToRaylib(t.Forward), _eyeUp, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(view);
+        var aspect = (double)w / h;
+        Rlgl.SetMatrixProjection(camera.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
+            : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane));
+        SetLights(runtime, position);
+        BindShadows(_shaders.Lit);
+        BindShadows(_shaders.LitInstanced);
+        _lastMaterial = null;
+        _lastProgram = null;
+        _shaders.Lit.ReceivingShadows = null;
+        _shaders.LitInstanced.ReceivingShadows = null;
+
         DrawOpaque();
         DrawTransparent();
         Raylib.EndMode3D();
+        UnbindShadows();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }
 
     public void Dispose()
     {
+        _shadows.Dispose();
         // The maps belong to Raylib's default material; the shaders are the library's.
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_litInstanced.Maps);
@@ -225,14 +246,50 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValueV(lit.Shader, lit.Location("pointRange"), _pointRange, ShaderUniformDataType.Float, MaxPoint);
     }
 
+    private void BindShadows(ShaderProgram lit)
+    {
+        var on = _shadows.Active ? 1 : 0;
+        Raylib.SetShaderValue(lit.Shader, lit.Location("shadowOn"), on, ShaderUniformDataType.Int);
+        if (on == 0)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValueMatrix(lit.Shader, lit.Location("lightVP"), _shadows.LightViewProjection);
+        Raylib.SetShaderValue(lit.Shader, lit.Location("shadowMap"), ShadowPass.TextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.Location("shadowTexel"), 1f / ShadowPass.Size, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(ShadowPass.TextureSlot);
+        Rlgl.EnableTexture(_shadows.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void UnbindShadows()
+    {
+        if (_shadows.Active)
+        {
+            Rlgl.ActiveTextureSlot(ShadowPass.TextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>Tells a lit program whether the next draws take shadows, when that changes.</summary>
+    private static void ReceiveShadows(ShaderProgram program, bool receive)
+    {
+        if (program.ReceivingShadows != receive)
+        {
+            program.ReceivingShadows = receive;
+            Raylib.SetShaderValue(program.Shader, program.Location("receiveShadows"), receive ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
     /// <summary>Opaque meshes grouped by program, material and mesh; long runs of one mesh go as instances.</summary>
     private void DrawOpaque()
     {
-        _opaque.Sort();
         for (var i = 0; i < _opaque.Count;)
         {
             var run = _opaque.RunLength(i);
-            if (Instancing && run >= MinInstances && _opaque[i].Lit)
+            if (Instancing && run >= OpaqueQueue.MinInstances && _opaque[i].Lit)
             {
                 DrawInstances(i, run);
             }
@@ -262,56 +319,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         ApplyMaterial(_shaders.LitInstanced, ref _litInstanced, first.Material);
-        BeginFaces(first.Material);
+        ReceiveShadows(_shaders.LitInstanced, first.ReceivesShadows);
+        FaceCulling.Begin(first.Material);
         Raylib.DrawMeshInstanced(_gpu.Mesh(first.Mesh!), _litInstanced, _instances, count);
-        EndFaces(first.Material);
+        FaceCulling.End(first.Material);
         DrawCount += count;
     }
 
     private void DrawMeshRenderer(Renderer renderer, EngineMaterial material)
     {
-        Raylib_cs.Mesh mesh;
-        Matrix4x4 model;
-        switch (renderer)
+        if (!_gpu.MeshFor(renderer, out var mesh, out var model))
         {
-            case MeshRenderer { Mesh: { } m }:
-                mesh = _gpu.Mesh(m);
-                model = Handedness.ModelMatrix(renderer.WorldMatrix);
-                break;
-            case SkinnedMeshRenderer { SharedMesh: not null } skinned:
-                mesh = _gpu.Skin(skinned);
-                // Skinned vertices come out in world space; blend shapes alone stay in the renderer's space.
-                model = skinned.IsSkinned ? Matrix4x4.Identity : Handedness.ModelMatrix(renderer.WorldMatrix);
-                break;
-            default:
-                return;
+            return;
         }
 
         var lit = IsLit(material);
         var program = lit ? _shaders.Lit : _shaders.Unlit;
         ref var rlMaterial = ref lit ? ref _lit : ref _unlit;
         ApplyMaterial(program, ref rlMaterial, material);
-        BeginFaces(material);
+        if (lit)
+        {
+            ReceiveShadows(program, renderer.ReceiveShadows);
+        }
+
+        FaceCulling.Begin(material);
         Raylib.DrawMesh(mesh, rlMaterial, model);
-        EndFaces(material);
+        FaceCulling.End(material);
         DrawCount++;
-    }
-
-    private static void BeginFaces(EngineMaterial material)
-    {
-        if (material.DoubleSided)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-        }
-    }
-
-    private static void EndFaces(EngineMaterial material)
-    {
-        if (material.DoubleSided)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
     }
 
     private static bool IsLit(EngineMaterial material) => material.Shader.Name is not (Shader.Unlit or Shader.Additive or Shader.Transparent);

@@ -14,6 +14,9 @@ internal sealed class ShaderProgram(RlShader shader)
 
     public RlShader Shader { get; } = shader;
 
+    /// <summary>The receive-shadows switch last sent to a lit program; null when unknown.</summary>
+    public bool? ReceivingShadows { get; set; }
+
     public int Location(string name)
     {
         if (!_byName.TryGetValue(name, out var location))
@@ -56,19 +59,21 @@ internal sealed class ShaderLibrary : IDisposable
         Lit = Compile(vertex, Source("lit.fs")!);
         Unlit = Compile(vertex, Source("unlit.fs")!);
         Copy = Compile(null, Source("copy.fs")!);
-        LitInstanced = Compile(Source("lit_instanced.vs")!, Source("lit.fs")!);
-        unsafe
-        {
-            // Raylib's instanced draw feeds the instance matrices to the attribute at the model-matrix slot.
-            var shader = LitInstanced.Shader;
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        }
+        var instanced = Source("lit_instanced.vs")!;
+        LitInstanced = Instanced(Compile(instanced, Source("lit.fs")!));
+        Depth = Compile(vertex, Source("depth.fs")!);
+        DepthInstanced = Instanced(Compile(instanced, Source("depth.fs")!));
     }
 
     public ShaderProgram Lit { get; }
 
     /// <summary>The lit program for many copies of one mesh, one model matrix per instance.</summary>
     public ShaderProgram LitInstanced { get; }
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public ShaderProgram Depth { get; }
+
+    public ShaderProgram DepthInstanced { get; }
     public ShaderProgram Unlit { get; }
     public ShaderProgram Copy { get; }
 
@@ -99,6 +104,14 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         _all.Clear();
+    }
+
+    private static unsafe ShaderProgram Instanced(ShaderProgram program)
+    {
+        // Raylib's instanced draw feeds the instance matrices to the attribute at the model-matrix slot.
+        var shader = program.Shader;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return program;
     }
 
     private unsafe ShaderProgram Compile(string? vertex, string fragment)

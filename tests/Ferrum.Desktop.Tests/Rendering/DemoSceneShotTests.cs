@@ -11,6 +11,7 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
     private static readonly PictureRegion Whole = new(0, 0, DemoShots.Width, DemoShots.Height);
     private static readonly PictureRegion Orb = new(600, 360, 80, 80);
     private static readonly PictureRegion LeftPost = new(304, 332, 10, 30);
+    private static readonly PictureRegion BehindLeftPost = new(320, 359, 32, 7);
     private static readonly PictureRegion ButtonFace = new(1056, 624, 40, 16);
     private static readonly PictureRegion PanelRow = new(300, 40, 170, 1);
     private static readonly PictureRegion SkyBesidePanel = new(560, 40, 60, 1);
@@ -45,6 +46,16 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
         var sky = Mean(image, SkyBesidePanel);
         var expected = (R: (0.85 * 0.0888 * 255) + (0.15 * sky.R), G: (0.85 * 0.1156 * 255) + (0.15 * sky.G), B: (0.85 * 0.1792 * 255) + (0.15 * sky.B));
         Assert.All(PanelRow.Pixels(), p => AssertNear(((int)expected.R, (int)expected.G, (int)expected.B), image[p.X, p.Y], 10));
+    }
+
+    [DesktopFact]
+    public void The_sun_casts_the_shadow_of_a_post_on_the_floor_behind_it()
+    {
+        var image = shots.Shot();
+
+        // Sunlit floor there is no darker than 90; the streak of the post's shadow holds only ambient light.
+        var shadowed = BehindLeftPost.Brightness(image).Count(b => b < 50);
+        Assert.True(shadowed >= 15, $"only {shadowed} shadowed floor pixels behind the post");
     }
 
     [DesktopTheory]
