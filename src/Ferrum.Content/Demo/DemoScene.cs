@@ -3,7 +3,6 @@ using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
-using Ferrum.Engine.UI;
 
 namespace Ferrum.Content.Demo;
 
@@ -32,7 +31,7 @@ public static class DemoScene
         BuildShapes(scene);
         var sparks = BuildEffects(scene);
         BuildFigure(scene);
-        BuildCanvas(scene, sparks);
+        DemoCanvas.Build(scene, sparks);
         camera.Transform.LookAt(new Vector3(0, 1.2f, 3));
     }
 
@@ -187,62 +186,5 @@ public static class DemoScene
         var sway = root.AddComponent<Sway>();
         sway.Bone = upper;
         sway.Skin = skin;
-    }
-
-    private static void BuildCanvas(Scene scene, ParticleSystem sparks)
-    {
-        var ui = scene.CreateObject("UI");
-        ui.AddComponent<Canvas>();
-
-        var panel = Element(ui, "Panel", new Vector2(0, 1), new Vector2(250, -82), new Vector2(460, 124));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.Sprite = new Sprite(DemoTextures.Gradient(new Color(0.03f, 0.04f, 0.07f, 0.85f), new Color(0.1f, 0.13f, 0.2f, 0.85f)));
-
-        var title = Element(panel, "Title", new Vector2(0, 1), new Vector2(220, -34), new Vector2(420, 52)).AddComponent<Text>();
-        title.Value = "Ferrum";
-        title.FontSize = 44;
-        title.Color = new Color(1f, 0.82f, 0.45f);
-
-        var languages = Element(panel, "Languages", new Vector2(0, 0), new Vector2(220, 34), new Vector2(420, 48)).AddComponent<Text>();
-        languages.Value = "Start · Начать · ابدأ اللعبة\n开始游戏 · ゲームを始める · 게임 시작";
-        languages.FontSize = 17;
-        languages.Color = new Color(0.86f, 0.9f, 1f);
-
-        var bar = Element(ui, "Bar", new Vector2(0, 1), new Vector2(250, -158), new Vector2(460, 12)).AddComponent<Image>();
-        bar.Color = new Color(0.25f, 0.85f, 0.55f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0.7f;
-
-        var gauge = Element(ui, "Gauge", new Vector2(0, 0), new Vector2(86, 86), new Vector2(120, 120));
-        var ring = gauge.AddComponent<Image>();
-        ring.Sprite = new Sprite(DemoTextures.Ring());
-        ring.Color = new Color(0.4f, 0.8f, 1f, 0.95f);
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillOrigin = 2;
-        gauge.AddComponent<GaugeSpin>();
-
-        var button = Element(ui, "Burst", new Vector2(1, 0), new Vector2(-130, 70), new Vector2(200, 64));
-        button.AddComponent<Image>().Color = new Color(0.92f, 0.42f, 0.15f);
-        var label = Element(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 64)).AddComponent<Text>();
-        label.Value = "Burst";
-        label.FontSize = 28;
-        label.Alignment = TextAnchor.MiddleCenter;
-        var actions = button.AddComponent<DemoActions>();
-        actions.Sparks = sparks;
-        actions.Click = AudioClip.Synthesize("click", 0.08f, t => MathF.Sin(2 * MathF.PI * 1200 * t) * MathF.Exp(-t * 60));
-        button.AddComponent<AudioSource>().PlayOnAwake = false;
-        button.AddComponent<Button>().OnClick.Bind(actions, nameof(DemoActions.Burst), 120);
-    }
-
-    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var obj = parent.CreateChild(name);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.Size = size;
-        rect.Anchor = anchor;
-        rect.AnchoredPosition = offset;
-        return obj;
     }
 }

@@ -58,6 +58,16 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
         Assert.True(shadowed >= 15, $"only {shadowed} shadowed floor pixels behind the post");
     }
 
+    [DesktopFact]
+    public void The_scrolling_list_shows_its_rows_only_inside_its_window()
+    {
+        var image = shots.Shot();
+
+        // The list's window ends 220 pixels from the top; its seventh row would lie just below, across the sky.
+        AssertNear((55, 67, 95), image[1100, 205], 4);
+        AssertNear(image[990, 235], image[1100, 235], 3);
+    }
+
     [DesktopTheory]
     [InlineData("bloom")]
     [InlineData("blur")]
