@@ -35,6 +35,12 @@ internal static class DemoCanvas
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.7f;
 
+        var status = Element(ui, "NetworkStatus", new Vector2(0, 1), new Vector2(250, -182), new Vector2(460, 24));
+        var statusText = status.AddComponent<Text>();
+        statusText.FontSize = 17;
+        statusText.Color = new Color(0.86f, 0.9f, 1f);
+        status.AddComponent<NetworkStatus>();
+
         var gauge = Element(ui, "Gauge", new Vector2(0, 0), new Vector2(86, 86), new Vector2(120, 120));
         var ring = gauge.AddComponent<Image>();
         ring.Sprite = new Sprite(DemoTextures.Ring());
