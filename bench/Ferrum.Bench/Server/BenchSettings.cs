@@ -4,4 +4,10 @@ internal static class BenchSettings
 {
     public const string Password = "bench-password";
     public const int RoomSize = 8;
+
+    /// <summary>Transforms a second per client.</summary>
+    public const int TransformHz = 5;
+
+    /// <summary>Transforms per beacon: a beacon a second.</summary>
+    public const int TransformsPerBeacon = TransformHz;
 }

@@ -58,11 +58,11 @@ internal sealed class EchoServer : IAsyncDisposable
 
     private static async Task EchoAsync(Socket client)
     {
-        var buffer = new byte[16 * 1024];
+        var buffer = GC.AllocateUninitializedArray<byte>(16 * 1024, pinned: true);
         try
         {
             int count;
-            while ((count = await client.ReceiveAsync(buffer, SocketFlags.None)) > 0)
+            while ((count = await client.ReceiveAsync(buffer.AsMemory(), SocketFlags.None)) > 0)
             {
                 var sent = 0;
                 while (sent < count)

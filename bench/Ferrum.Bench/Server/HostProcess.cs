@@ -17,7 +17,7 @@ internal sealed class HostProcess : IDisposable
 
     public IPEndPoint EndPoint { get; }
 
-    public static HostProcess Start(string target, string database, int maxConnections)
+    public static HostProcess Start(BenchTarget target, string database, int maxConnections)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -30,7 +30,7 @@ internal sealed class HostProcess : IDisposable
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         }
 
-        foreach (var arg in new[] { "relay-host", "--target", target, "--db", database, "--max", maxConnections.ToString() })
+        foreach (var arg in new[] { "relay-host", "--target", target.Name(), "--db", database, "--max", maxConnections.ToString() })
         {
             start.ArgumentList.Add(arg);
         }
@@ -43,22 +43,36 @@ internal sealed class HostProcess : IDisposable
         return new HostProcess(process, new IPEndPoint(IPAddress.Loopback, port));
     }
 
-    /// <summary>Tells the host to stop and returns its own account of the run.</summary>
-    public string Stop()
+    /// <summary>What serving has cost the host so far.</summary>
+    public HostSample Sample() => Ask(HostProtocol.SampleRequest);
+
+    /// <summary>Has the host collect all its garbage before measuring.</summary>
+    public void Settle() => Ask(HostProtocol.SettleRequest);
+
+    private HostSample Ask(string request)
+    {
+        _process.StandardInput.WriteLine(request);
+        _process.StandardInput.Flush();
+        var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The benchmark host has gone.");
+        return HostSample.Parse(line[HostProtocol.Sample.Length..]);
+    }
+
+    /// <summary>Tells the host to stop; returns the first warning its target logged, if any.</summary>
+    public string? Stop()
     {
         _process.StandardInput.Close();
         string? line;
-        var stats = "";
+        string? warning = null;
         while ((line = _process.StandardOutput.ReadLine()) is not null)
         {
-            if (line.StartsWith(HostProtocol.Stats, StringComparison.Ordinal))
+            if (line.StartsWith(HostProtocol.FirstWarning, StringComparison.Ordinal))
             {
-                stats = line[HostProtocol.Stats.Length..];
+                warning = line[HostProtocol.FirstWarning.Length..];
             }
         }
 
         _process.WaitForExit();
-        return stats;
+        return warning;
     }
 
     public void Dispose()

@@ -7,49 +7,63 @@ using Ferrum.Protocol;
 namespace Ferrum.Bench.Server;
 
 /// <summary>
-/// One simulated player: sends a transform five times a second (its sequence number in <c>Index</c>) and a
-/// beacon once a second, and checks every transform it receives for latency, loss and order.
+/// One simulated player: in each round it sends a transform five times a second (its sequence number in
+/// <c>Index</c>) and a beacon once a second, and it checks every transform it receives for latency, loss
+/// and order. Sequence numbers run on across rounds, so order and loss are checked over the whole run.
 /// </summary>
 internal sealed class LoadClient
 {
     private static readonly byte[] TransformPrefix = "{\"OP\":5,"u8.ToArray();
     private static readonly byte[] BeaconPrefix = "{\"OP\":11,"u8.ToArray();
+    private static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / BenchSettings.TransformHz);
 
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-    private readonly bool _echo;
+    private readonly BenchTarget _target;
     private readonly long[] _sendTimestamps;
+    private readonly bool[] _measured;
+    private readonly int[] _latencyMicroseconds;
+    private readonly byte[] _buffer = GC.AllocateUninitializedArray<byte>(16 * 1024, pinned: true);
     private readonly Dictionary<int, (int Last, int Count)> _bySender = [];
-    private readonly List<int> _latencyMicroseconds = new(4096);
-    private readonly byte[] _buffer = new byte[64 * 1024];
     private IReadOnlyDictionary<int, LoadClient> _senders = new Dictionary<int, LoadClient>();
     private int _sent;
+    private int _latencyCount;
+    private long _received;
+    private long _beaconReplies;
 
-    public LoadClient(int index, int room, bool echo, int maxTransforms)
+    public LoadClient(int index, int room, BenchTarget target, int maxTransforms)
     {
         Index = index;
         Room = room;
-        _echo = echo;
+        _target = target;
         _sendTimestamps = new long[maxTransforms];
+        _measured = new bool[maxTransforms];
+
+        // Sized for every transform of a full room up front: the generator's own collections would
+        // otherwise show up in the latencies it measures.
+        _latencyMicroseconds = GC.AllocateUninitializedArray<int>(maxTransforms * BenchSettings.RoomSize, pinned: true);
     }
 
     public int Index { get; }
 
     public int Room { get; }
 
-    /// <summary>The server identity (the client's own index against the echo server).</summary>
+    /// <summary>The server identity (the client's own index against the baselines).</summary>
     public int Id { get; private set; }
 
     public int Sent => Volatile.Read(ref _sent);
 
-    public long Received { get; private set; }
+    public int BeaconsSent { get; private set; }
 
+    public long Received => Volatile.Read(ref _received);
+
+    public long BeaconReplies => Volatile.Read(ref _beaconReplies);
+
+    /// <summary>Transforms that came with a sequence number no higher than one already seen from that sender.</summary>
     public long Reordered { get; private set; }
-
-    public long BeaconReplies { get; private set; }
 
     public bool Disconnected { get; private set; }
 
-    public IReadOnlyList<int> LatencyMicroseconds => _latencyMicroseconds;
+    public ArraySegment<int> LatencyMicroseconds => new(_latencyMicroseconds, 0, _latencyCount);
 
     /// <summary>How many transforms this client has received from each sender.</summary>
     public int ReceivedFrom(int senderId) => _bySender.TryGetValue(senderId, out var s) ? s.Count : 0;
@@ -57,9 +71,14 @@ internal sealed class LoadClient
     public async Task ConnectAsync(IPEndPoint endpoint)
     {
         await _socket.ConnectAsync(endpoint);
-        if (_echo)
+        if (_target != BenchTarget.Relay)
         {
             Id = Index;
+            if (_target == BenchTarget.FanOut)
+            {
+                await SendAsync(new MakeRoom(Room, 1, 1).ToUtf8());
+            }
+
             return;
         }
 
@@ -68,7 +87,7 @@ internal sealed class LoadClient
         await SendAsync(new MakeRoom(Room, 1, 1).ToUtf8());
         while (true)
         {
-            var count = await _socket.ReceiveAsync(_buffer, SocketFlags.None);
+            var count = await _socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None);
             if (count == 0)
             {
                 throw new InvalidOperationException($"Client {Index} was closed during login.");
@@ -81,34 +100,48 @@ internal sealed class LoadClient
         }
     }
 
-    public Task ReceiveLoopAsync(IReadOnlyDictionary<int, LoadClient> senders, long windowStart, long windowEnd)
+    /// <summary>Receives until the socket closes; <paramref name="senders"/> maps identities to clients.</summary>
+    public Task ReceiveLoopAsync(IReadOnlyDictionary<int, LoadClient> senders)
     {
         _senders = senders;
-        return Task.Run(() => ReceiveAsync(windowStart, windowEnd));
+        return Task.Run(ReceiveAsync);
     }
 
-    public async Task SendLoopAsync(TimeSpan phase, CancellationToken stop)
+    /// <summary>
+    /// Sends until <paramref name="stop"/>, starting after <paramref name="phase"/>; transforms sent between
+    /// the two timestamps are the ones whose latency counts.
+    /// </summary>
+    public async Task SendRoundAsync(TimeSpan phase, long measureFrom, long measureTo, CancellationToken stop)
     {
         var transform = new TR(Room, "Liriel", Id, false) { Param = """{"Items":[{"name":"Speed","value":0.5}]}""" };
         var beacon = new Bicon();
         try
         {
             await Task.Delay(phase, stop);
-            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(200));
-            var tick = 0;
-            while (await timer.WaitForNextTickAsync(stop) && _sent < _sendTimestamps.Length)
+            using var timer = new PeriodicTimer(Period);
+            do
             {
-                transform.Index = _sent;
-                transform.Position = new Vector3(tick, 0, -tick);
-                var bytes = transform.ToUtf8();
-                _sendTimestamps[_sent] = Stopwatch.GetTimestamp();
-                Volatile.Write(ref _sent, _sent + 1);
-                await SendAsync(bytes);
-                if (tick++ % 5 == 0)
+                if (_sent >= _sendTimestamps.Length)
                 {
+                    return;
+                }
+
+                var seq = _sent;
+                transform.Index = seq;
+                transform.Position = new Vector3(seq, 0, -seq);
+                var bytes = transform.ToUtf8();
+                var now = Stopwatch.GetTimestamp();
+                _sendTimestamps[seq] = now;
+                _measured[seq] = now >= measureFrom && now < measureTo;
+                Volatile.Write(ref _sent, seq + 1);
+                await SendAsync(bytes);
+                if (seq % BenchSettings.TransformsPerBeacon == 0)
+                {
+                    BeaconsSent++;
                     await SendAsync(beacon.ToUtf8());
                 }
             }
+            while (await timer.WaitForNextTickAsync(stop));
         }
         catch (OperationCanceledException)
         {
@@ -145,16 +178,16 @@ internal sealed class LoadClient
         return false;
     }
 
-    private async Task ReceiveAsync(long windowStart, long windowEnd)
+    private async Task ReceiveAsync()
     {
         var lines = new LineSplitter();
         var objects = new JsonObjectSplitter();
         try
         {
             int count;
-            while ((count = await _socket.ReceiveAsync(_buffer, SocketFlags.None)) > 0)
+            while ((count = await _socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None)) > 0)
             {
-                Handle(_buffer.AsSpan(0, count), Stopwatch.GetTimestamp(), lines, objects, windowStart, windowEnd);
+                Handle(_buffer.AsSpan(0, count), Stopwatch.GetTimestamp(), lines, objects);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
@@ -164,13 +197,13 @@ internal sealed class LoadClient
         Disconnected = true;
     }
 
-    // The echo server returns the client's own delimiter-less objects; the game server sends lines.
-    private void Handle(ReadOnlySpan<byte> input, long now, LineSplitter lines, JsonObjectSplitter objects, long windowStart, long windowEnd)
+    // The baselines return the clients' own delimiter-less objects; the game server sends lines.
+    private void Handle(ReadOnlySpan<byte> input, long now, LineSplitter lines, JsonObjectSplitter objects)
     {
         while (true)
         {
             scoped ReadOnlySpan<byte> message;
-            var found = _echo ? objects.Next(ref input, out message) : lines.Next(ref input, out message);
+            var found = _target == BenchTarget.Relay ? lines.Next(ref input, out message) : objects.Next(ref input, out message);
             if (found == SplitEvent.NeedMoreData)
             {
                 return;
@@ -183,34 +216,33 @@ internal sealed class LoadClient
 
             if (message.StartsWith(BeaconPrefix))
             {
-                BeaconReplies++;
+                Interlocked.Increment(ref _beaconReplies);
             }
             else if (message.StartsWith(TransformPrefix) && TransformStamp.TryRead(message, out var id, out var seq))
             {
-                Record(id, seq, now, windowStart, windowEnd);
+                Record(id, seq, now);
             }
         }
     }
 
-    private void Record(int senderId, int seq, long now, long windowStart, long windowEnd)
+    private void Record(int senderId, int seq, long now)
     {
-        Received++;
         var last = _bySender.TryGetValue(senderId, out var s) ? s : (Last: -1, Count: 0);
         if (seq <= last.Last)
         {
             Reordered++;
+            Interlocked.Increment(ref _received);
             return;
         }
 
         _bySender[senderId] = (seq, last.Count + 1);
-        if (_senders.TryGetValue(senderId, out var sender) && seq < sender._sendTimestamps.Length)
+        if (_senders.TryGetValue(senderId, out var sender) && seq < sender._sendTimestamps.Length
+            && sender._measured[seq] && _latencyCount < _latencyMicroseconds.Length)
         {
-            var sentAt = sender._sendTimestamps[seq];
-            if (sentAt >= windowStart && sentAt < windowEnd)
-            {
-                _latencyMicroseconds.Add((int)Math.Min(int.MaxValue, Stopwatch.GetElapsedTime(sentAt, now).TotalMicroseconds));
-            }
+            _latencyMicroseconds[_latencyCount++] = (int)Math.Min(int.MaxValue, Stopwatch.GetElapsedTime(sender._sendTimestamps[seq], now).TotalMicroseconds);
         }
+
+        Interlocked.Increment(ref _received);
     }
 
     private async Task SendAsync(byte[] bytes)

@@ -1,19 +1,28 @@
 namespace Ferrum.Bench.Server;
 
+/// <summary>One target's totals for one client count, over all its measured rounds.</summary>
 internal sealed record LoadResult(
-    string Target,
+    BenchTarget Target,
     int Clients,
-    double MessagesPerSecond,
+    double DeliveredPerSecond,
     double P50Milliseconds,
     double P99Milliseconds,
     double MaxMilliseconds,
-    long Expected,
-    long Received,
-    long Lost,
+    long ExpectedTransforms,
+    long LostTransforms,
     long Reordered,
-    long BeaconReplies,
+    long UnansweredBeacons,
     int Disconnected)
 {
-    /// <summary>The host's own account: CPU, collections, warnings.</summary>
-    public string HostStats { get; init; } = "";
+    /// <summary>What serving the measured rounds cost the target's process.</summary>
+    public HostSample HostCost { get; init; }
+
+    public double HostSeconds { get; init; }
+
+    /// <summary>Messages the clients sent during the measured rounds.</summary>
+    public long MessagesIn { get; init; }
+
+    public string? HostWarning { get; init; }
+
+    public long Faults => LostTransforms + Reordered + UnansweredBeacons + Disconnected + (HostWarning is null ? 0 : 1);
 }

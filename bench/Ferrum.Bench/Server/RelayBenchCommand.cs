@@ -1,46 +1,53 @@
+using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 
 namespace Ferrum.Bench.Server;
 
 /// <summary>
 /// Load on the game server: N loopback clients in rooms of eight, each sending transforms at 5 Hz and
-/// beacons at 1 Hz, beside a plain TCP echo server under the same load in the same run. Reports
-/// delivered messages per second and p50/p99 latency, and checks that nothing is lost or reordered.
-/// Target: the relay's p99 at most twice the echo's.
+/// beacons at 1 Hz, beside a plain TCP echo server and a plain fan-out server under the same load in the
+/// same run. All three stay connected for the whole count and take turns in short rounds, each target in
+/// each place once, so a disturbance on the machine falls on all of them alike. Reports delivered
+/// messages per second and p50/p99 latency, and checks that nothing is lost or reordered. Target: the
+/// relay's p99 at most twice the echo's.
 /// </summary>
 public sealed class RelayBenchCommand : IBenchCommand
 {
-    public string Name => "relay";
-
-    public string Description => "game server relay load vs a TCP echo server [--clients 100,500,1000] [--seconds 10] [--warmup 2]";
-
     /// <summary>
     /// The load generator's many sockets see several times the host's events; completing them on the
     /// socket threads keeps the generator from being the bottleneck it measures.
     /// </summary>
     internal const string InlineCompletionsVariable = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
 
+    // Time for every client's first send of a round (they start spread over one period) before measuring.
+    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(250);
+
+    public string Name => "relay";
+
+    public string Description => "game server relay load vs TCP echo and fan-out servers [--clients 100,500,1000] [--rounds 8] [--seconds 1] [--warmup 2]";
+
     public int Run(string[] args)
     {
         // Read once when the first socket is made, which has not happened yet in this process.
         Environment.SetEnvironmentVariable(InlineCompletionsVariable, "1");
 
-        var clients = new[] { 100, 500, 1000 };
-        var seconds = 10.0;
-        var warmup = 2.0;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var options = new RelayBenchOptions();
+        for (var i = 0; i < args.Length; i += 2)
         {
+            var value = i + 1 < args.Length ? args[i + 1] : "";
             switch (args[i])
             {
                 case "--clients":
-                    clients = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    options.Clients = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--rounds":
+                    options.Rounds = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
                 case "--seconds":
-                    seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    options.Window = TimeSpan.FromSeconds(double.Parse(value, CultureInfo.InvariantCulture));
                     break;
                 case "--warmup":
-                    warmup = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    options.Warmup = TimeSpan.FromSeconds(double.Parse(value, CultureInfo.InvariantCulture));
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown option {args[i]}");
@@ -48,65 +55,107 @@ public sealed class RelayBenchCommand : IBenchCommand
             }
         }
 
-        return RunAsync(clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        // Each target's fleet holds its sockets for the whole count, in this one process.
+        var needed = (BenchTargets.All.Length * options.Clients.Max()) + 256;
+        if (DescriptorLimit.Current() is { } limit && limit < needed)
+        {
+            Console.Error.WriteLine($"The benchmark needs {needed} open files and may have {limit}: raise the hard limit (ulimit -Hn) and run again.");
+            return 2;
+        }
+
+        return RunAsync(options).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int[] counts, TimeSpan warmup, TimeSpan window)
+    private static async Task<int> RunAsync(RelayBenchOptions options)
     {
-        Console.WriteLine($"{Environment.ProcessorCount} cores, {warmup.TotalSeconds:0.#} s warm-up, {window.TotalSeconds:0.#} s measured per run");
+        Console.WriteLine(
+            $"{Environment.ProcessorCount} cores; per client count: {options.Warmup.TotalSeconds:0.#} s warm-up, then " +
+            $"{options.Rounds} rounds of {options.Window.TotalSeconds:0.#} s measured per target");
+        var clock = Stopwatch.StartNew();
         var results = new List<LoadResult>();
-        foreach (var count in counts)
+        foreach (var count in options.Clients)
         {
-            foreach (var target in new[] { "echo", "relay" })
-            {
-                var database = Path.Combine(Path.GetTempPath(), $"ferrum-relay-bench-{Guid.NewGuid():N}.db");
-                try
-                {
-                    using var host = HostProcess.Start(target, database, count + 16);
-                    var result = await LoadRun.RunAsync(target, host.EndPoint, echo: target == "echo", count, warmup, window);
-                    results.Add(Report(result with { HostStats = host.Stop() }));
-                }
-                finally
-                {
-                    foreach (var file in new[] { database, database + "-wal", database + "-shm" })
-                    {
-                        File.Delete(file);
-                    }
-                }
-            }
+            results.AddRange(await RunCountAsync(count, options));
         }
 
         Console.WriteLine();
-        Console.WriteLine(Table(results));
-        var faults = results.Sum(r => r.Lost + r.Reordered + r.Disconnected);
+        Console.WriteLine(ResultTable.Format(results));
+        Console.WriteLine($"Took {clock.Elapsed.TotalSeconds:0} s.");
+        var faults = results.Sum(r => r.Faults);
+        Console.WriteLine(faults == 0 ? "Nothing lost, reordered or dropped." : $"{faults} faults: see the table.");
         return faults == 0 ? 0 : 1;
     }
 
-    private static LoadResult Report(LoadResult r)
+    private static async Task<LoadResult[]> RunCountAsync(int count, RelayBenchOptions options)
     {
-        Console.WriteLine(
-            $"  {r.Target,-5} N={r.Clients,5}: {r.MessagesPerSecond,9:0} msg/s  p50 {r.P50Milliseconds,6:0.00} ms  p99 {r.P99Milliseconds,6:0.00} ms  " +
-            $"max {r.MaxMilliseconds,7:0.00} ms  lost {r.Lost}/{r.Expected}  reordered {r.Reordered}  beacons {r.BeaconReplies}  dropped {r.Disconnected}");
-        Console.WriteLine($"        host: {r.HostStats}");
-        return r;
-    }
-
-    private static string Table(List<LoadResult> results)
-    {
-        var table = new StringBuilder();
-        table.AppendLine("| N | target | delivered msg/s | p50 ms | p99 ms | max ms | lost | reordered | p99 relay / echo |");
-        table.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var group in results.GroupBy(r => r.Clients))
+        var database = Path.Combine(Path.GetTempPath(), $"ferrum-relay-bench-{Guid.NewGuid():N}.db");
+        var hosts = new List<HostProcess>();
+        try
         {
-            var echoP99 = group.First(r => r.Target == "echo").P99Milliseconds;
-            foreach (var r in group)
+            var maxTransforms = (int)((options.Warmup + ((Settle + options.Window) * options.Rounds)).TotalSeconds * BenchSettings.TransformHz) + 50;
+            var fleets = new List<LoadFleet>();
+            foreach (var target in BenchTargets.All)
             {
-                var ratio = r.Target == "relay" ? (r.P99Milliseconds / echoP99).ToString("0.00", CultureInfo.InvariantCulture) : "";
-                table.AppendLine(CultureInfo.InvariantCulture,
-                    $"| {r.Clients} | {r.Target} | {r.MessagesPerSecond:0} | {r.P50Milliseconds:0.00} | {r.P99Milliseconds:0.00} | {r.MaxMilliseconds:0.00} | {r.Lost} of {r.Expected} | {r.Reordered} | {ratio} |");
+                var host = HostProcess.Start(target, database, count + 16);
+                hosts.Add(host);
+                fleets.Add(await LoadFleet.ConnectAsync(target, host.EndPoint, count, maxTransforms));
+            }
+
+            foreach (var fleet in fleets)
+            {
+                await fleet.RunRoundAsync(TimeSpan.Zero, options.Warmup, measured: false);
+            }
+
+            foreach (var host in hosts)
+            {
+                host.Settle();
+            }
+
+            var costs = new HostSample[fleets.Count];
+            var seconds = new double[fleets.Count];
+            var messagesIn = new long[fleets.Count];
+            for (var round = 0; round < options.Rounds; round++)
+            {
+                for (var turn = 0; turn < fleets.Count; turn++)
+                {
+                    var i = (round + turn) % fleets.Count;
+                    var before = hosts[i].Sample();
+                    var sentBefore = fleets[i].MessagesSent;
+                    var started = Stopwatch.GetTimestamp();
+                    await fleets[i].RunRoundAsync(Settle, options.Window, measured: true);
+                    seconds[i] += Stopwatch.GetElapsedTime(started).TotalSeconds;
+                    costs[i] += hosts[i].Sample() - before;
+                    messagesIn[i] += fleets[i].MessagesSent - sentBefore;
+                }
+            }
+
+            var results = new LoadResult[fleets.Count];
+            for (var i = 0; i < fleets.Count; i++)
+            {
+                var result = await fleets[i].CloseAsync(options.Window.TotalSeconds * options.Rounds);
+                results[i] = result with
+                {
+                    HostCost = costs[i],
+                    HostSeconds = seconds[i],
+                    MessagesIn = messagesIn[i],
+                    HostWarning = hosts[i].Stop(),
+                };
+                Console.WriteLine(ResultTable.Line(results[i]));
+            }
+
+            return results;
+        }
+        finally
+        {
+            foreach (var host in hosts)
+            {
+                host.Dispose();
+            }
+
+            foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+            {
+                File.Delete(file);
             }
         }
-
-        return table.ToString();
     }
 }

@@ -1,52 +1,63 @@
-using System.Diagnostics;
 using System.Net;
 using Ferrum.Server;
 
 namespace Ferrum.Bench.Server;
 
 /// <summary>
-/// The far side of the relay benchmark: serves one target (the game server or the echo server) in a
-/// process of its own, with the runtime's default settings, as it would be deployed. Prints the port it
-/// listens on, serves until its standard input closes, then prints what it cost.
+/// The far side of the relay benchmark: serves one target in a process of its own, with the runtime's
+/// default settings, as it would be deployed. Prints the port it listens on, answers each sample request
+/// on its standard input with what serving has cost so far, and stops when its input closes.
 /// </summary>
 public sealed class RelayHostCommand : IBenchCommand
 {
     public string Name => "relay-host";
 
-    public string Description => "(used by relay) serves one benchmark target: --target relay|echo --db PATH --max N";
+    public string Description => "(used by relay) serves one benchmark target: --target echo|fan-out|relay --db PATH --max N";
 
     public int Run(string[] args)
     {
         var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        return RunAsync(options["--target"], options.GetValueOrDefault("--db", ""), int.Parse(options.GetValueOrDefault("--max", "4096"))).GetAwaiter().GetResult();
+        var target = BenchTargets.Parse(options["--target"]);
+        return RunAsync(target, options.GetValueOrDefault("--db", ""), int.Parse(options.GetValueOrDefault("--max", "4096"))).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(string target, string database, int maxConnections)
+    private static async Task<int> RunAsync(BenchTarget target, string database, int maxConnections)
     {
         var log = new CountingLog();
         await using var echo = new EchoServer();
+        await using var fanOut = new FanOutServer();
         await using var server = new GameServer(new ServerSettings
         {
             Password = BenchSettings.Password,
             Database = database,
             MaxConnections = maxConnections,
         }, log);
-        var endpoint = target == "echo" ? echo.Start() : await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0));
+        var endpoint = target switch
+        {
+            BenchTarget.Echo => echo.Start(),
+            BenchTarget.FanOut => fanOut.Start(),
+            _ => await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0)),
+        };
         Console.WriteLine($"{HostProtocol.Listening}{endpoint.Port}");
 
-        var process = Process.GetCurrentProcess();
-        var cpu = process.TotalProcessorTime;
-        var collections = GC.CollectionCount(0);
-        var paused = GC.GetTotalPauseDuration();
-        var started = Stopwatch.GetTimestamp();
-        await Console.In.ReadLineAsync();
+        while (await Console.In.ReadLineAsync() is { } line)
+        {
+            if (line == HostProtocol.SettleRequest)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
 
-        process.Refresh();
-        var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        Console.WriteLine(
-            $"{HostProtocol.Stats}{(process.TotalProcessorTime - cpu).TotalSeconds / seconds:0.00} cores, " +
-            $"{GC.CollectionCount(0) - collections} GCs ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused), " +
-            $"{log.Warnings} warnings{(log.FirstWarning is { } w ? ", first: " + w : "")}");
+            if (line is HostProtocol.SampleRequest or HostProtocol.SettleRequest)
+            {
+                Console.WriteLine($"{HostProtocol.Sample}{HostSample.Now(log.Warnings).Format()}");
+            }
+        }
+
+        if (log.FirstWarning is { } warning)
+        {
+            Console.WriteLine($"{HostProtocol.FirstWarning}{warning}");
+        }
+
         return 0;
     }
 

@@ -20,6 +20,9 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     // PERF: lives as long as the connection, so it goes to the pinned heap and no collection copies it.
     private readonly byte[] _coalesced = GC.AllocateUninitializedArray<byte>(CoalesceBytes, pinned: true);
     private byte[]? _farewell;
+
+    // A line taken from the queue that did not fit the last batch; the current flush's alone.
+    private byte[]? _next;
     private int _flushing;
     private int _discarded;
 
@@ -69,51 +72,41 @@ internal sealed class SendQueue : IThreadPoolWorkItem
         _queue.Writer.TryComplete();
     }
 
-    // PERF: a queue with something to send is flushed by one thread-pool work item (the queue itself, so
-    // starting one allocates nothing), which coalesces everything queued into as few sends as possible.
-    // A sender only queues, so one message fans out to a room in parallel instead of waiting on each
-    // member's send in turn. The flag admits one flush at a time.
+    // PERF: whoever queues a message into an idle queue sends the first batch itself, which saves waking
+    // a pool thread for every member of a room (in the relay benchmark: less server CPU, latency no
+    // worse). Anything left after that batch, or a send the socket cannot take at once, carries on from
+    // the thread pool, so a sender never waits on a slow member. The flag admits one flush at a time.
     private void StartFlush()
     {
         if (Interlocked.CompareExchange(ref _flushing, 1, 0) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            _ = FlushAsync(onCaller: true);
         }
     }
 
-    void IThreadPoolWorkItem.Execute() => _ = FlushAsync();
+    void IThreadPoolWorkItem.Execute() => _ = FlushAsync(onCaller: false);
 
-    private async Task FlushAsync()
+    private async Task FlushAsync(bool onCaller)
     {
         var reader = _queue.Reader;
-        byte[]? next = null;
+        var sentOnCaller = false;
         try
         {
             while (true)
             {
-                var used = 0;
-                while (next is not null || reader.TryRead(out next))
+                if (_next is not null || reader.TryPeek(out _))
                 {
-                    if (next.Length > _coalesced.Length - used)
+                    if (sentOnCaller)
                     {
-                        if (used > 0)
-                        {
-                            break;
-                        }
-
-                        await SendAllAsync(next).ConfigureAwait(false);
-                        next = null;
-                        continue;
+                        // The flag stays set: the pool takes over this flush.
+                        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                        return;
                     }
 
-                    next.CopyTo(_coalesced, used);
-                    used += next.Length;
-                    next = null;
-                }
-
-                if (used > 0)
-                {
-                    await SendAllAsync(_coalesced.AsMemory(0, used)).ConfigureAwait(false);
+                    var sending = SendAllAsync(NextBatch(reader));
+                    onCaller &= sending.IsCompleted;
+                    await sending.ConfigureAwait(false);
+                    sentOnCaller = onCaller;
                     continue;
                 }
 
@@ -139,6 +132,32 @@ internal sealed class SendQueue : IThreadPoolWorkItem
         {
             _failed(e);
         }
+    }
+
+    // Everything queued that fits the buffer, copied into it; or a line too long for it, by itself.
+    private ReadOnlyMemory<byte> NextBatch(ChannelReader<byte[]> reader)
+    {
+        var used = 0;
+        while (_next is not null || reader.TryRead(out _next))
+        {
+            var line = _next;
+            if (line.Length > _coalesced.Length - used)
+            {
+                if (used > 0)
+                {
+                    break;
+                }
+
+                _next = null;
+                return line;
+            }
+
+            line.CopyTo(_coalesced, used);
+            used += line.Length;
+            _next = null;
+        }
+
+        return _coalesced.AsMemory(0, used);
     }
 
     private async Task FinishAsync()

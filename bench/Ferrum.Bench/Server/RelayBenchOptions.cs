@@ -1,0 +1,15 @@
+namespace Ferrum.Bench.Server;
+
+internal sealed class RelayBenchOptions
+{
+    public int[] Clients { get; set; } = [100, 500, 1000];
+
+    /// <summary>Measured rounds per target and client count.</summary>
+    public int Rounds { get; set; } = 8;
+
+    /// <summary>The measured part of each round.</summary>
+    public TimeSpan Window { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>An unmeasured round per target first, for the hosts' code to reach its optimised tier.</summary>
+    public TimeSpan Warmup { get; set; } = TimeSpan.FromSeconds(2);
+}
