@@ -2,10 +2,12 @@ using Ferrum.Content.Demo;
 using Ferrum.Desktop.Audio;
 using Ferrum.Desktop.Input;
 using Ferrum.Desktop.Network;
+using Ferrum.Desktop.Platform;
 using Ferrum.Desktop.Rendering;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Input;
+using Ferrum.Engine.Platform;
 using Raylib_cs;
 
 namespace Ferrum.Desktop;
@@ -40,7 +42,13 @@ internal static class DesktopApp
             Raylib.ToggleFullscreen();
         }
 
-        var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out });
+        using var seat = InstanceSeat.Take(ConfigPaths.UserConfigDirectory());
+        var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out, ConfigDirectory = seat.ConfigDirectory });
+        if (seat.Number > 0)
+        {
+            runtime.Log.Info($"Another copy of the game is running here; this one plays as seat {seat.Number}");
+        }
+
         var audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio.Backend = audio;
         runtime.Input = new InputSystem(new RaylibInputBackend());
