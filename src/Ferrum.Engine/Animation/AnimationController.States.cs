@@ -49,7 +49,7 @@ public sealed partial class AnimationController
             return;
         }
 
-        _layers[index].CrossFade(state, seconds, float.IsNegativeInfinity(normalizedTime) ? 0 : normalizedTime);
+        _layers[index].CrossFade(state, seconds, float.IsNegativeInfinity(normalizedTime) ? 0 : normalizedTime, _parameters);
     }
 
     private void Play(int hash, int layer, float normalizedTime, string? name)
@@ -61,7 +61,7 @@ public sealed partial class AnimationController
             return;
         }
 
-        _layers[index].Play(state, normalizedTime);
+        _layers[index].Play(state, normalizedTime, _parameters);
     }
 
     private LayerPlayback? Layer(int index) => index >= 0 && index < _layers.Length ? _layers[index] : null;

@@ -184,7 +184,7 @@ public sealed partial class AnimationController : Component
     {
         var definition = _definition;
         _parameters = new ParameterSet(definition?.Parameters ?? []);
-        _layers = definition is null ? [] : [.. definition.Layers.Select((l, i) => new LayerPlayback(l, i))];
+        _layers = definition is null ? [] : [.. definition.Layers.Select((l, i) => new LayerPlayback(l, i, _parameters))];
         _states = new StateIndex(definition?.Layers ?? []);
     }
 

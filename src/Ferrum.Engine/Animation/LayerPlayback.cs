@@ -9,7 +9,7 @@ internal sealed class LayerPlayback
 {
     private readonly List<TransitionDefinition> _anyState;
 
-    public LayerPlayback(LayerDefinition definition, int index)
+    public LayerPlayback(LayerDefinition definition, int index, ParameterSet parameters)
     {
         Definition = definition;
         Index = index;
@@ -18,6 +18,7 @@ internal sealed class LayerPlayback
         if (definition.StateMachine.DefaultState is { } entry)
         {
             Current = new StatePlayback(entry, 0);
+            Current.Collect(parameters);
         }
     }
 
@@ -33,7 +34,7 @@ internal sealed class LayerPlayback
     /// <summary>Share of the pose that belongs to <see cref="Next"/>.</summary>
     public float TransitionProgress => Next is null ? 0f : TransitionDuration <= 0 ? 1f : Math.Clamp(TransitionElapsed / TransitionDuration, 0, 1);
 
-    public void Play(StateDefinition state, float normalizedTime)
+    public void Play(StateDefinition state, float normalizedTime, ParameterSet parameters)
     {
         if (float.IsNegativeInfinity(normalizedTime))
         {
@@ -41,18 +42,20 @@ internal sealed class LayerPlayback
         }
 
         Current = new StatePlayback(state, normalizedTime);
+        Current.Collect(parameters);
         Next = null;
     }
 
-    public void CrossFade(StateDefinition state, float seconds, float normalizedTime)
+    public void CrossFade(StateDefinition state, float seconds, float normalizedTime, ParameterSet parameters)
     {
         if (Current is null || seconds <= 0)
         {
-            Play(state, normalizedTime);
+            Play(state, normalizedTime, parameters);
             return;
         }
 
         BeginTransition(state, seconds, normalizedTime);
+        Next!.Collect(parameters);
     }
 
     /// <summary>Advances the playing states by <paramref name="deltaTime"/> and takes a transition if one passes.</summary>
