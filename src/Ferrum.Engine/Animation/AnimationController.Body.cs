@@ -58,12 +58,21 @@ public sealed partial class AnimationController
     internal void ApplyRootMotionStage()
     {
         var takers = false;
-        foreach (var c in SceneObject.Components.ToArray())
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsActiveAndEnabled && TakesRootMotion.GetOrAdd(c.GetType(), OverridesRootMotion))
             {
                 takers = true;
-                Guard(c, static c => c.OnRootMotion());
+                try
+                {
+                    c.OnRootMotion();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, c);
+                }
             }
         }
 
@@ -96,12 +105,22 @@ public sealed partial class AnimationController
 
             Array.Clear(_goals);
             _look.Weight = 0;
-            var layer = i;
-            foreach (var c in SceneObject.Components.ToArray())
+            var components = SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c.IsActiveAndEnabled)
+                var c = components[k];
+                if (!c.IsActiveAndEnabled)
                 {
-                    Guard(c, c => c.OnIKPass(layer));
+                    continue;
+                }
+
+                try
+                {
+                    c.OnIKPass(i);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, c);
                 }
             }
 
@@ -150,18 +169,6 @@ public sealed partial class AnimationController
     /// <summary>Learns the head's and chest's forward from the pose they have before the first animated frame.</summary>
     private void EnsureLookAt() =>
         _lookAt ??= new LookAtSolver(Transform, GetBoneTransform(HumanBone.Chest), GetBoneTransform(HumanBone.Head));
-
-    private void Guard(Component c, Action<Component> hook)
-    {
-        try
-        {
-            hook(c);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, c);
-        }
-    }
 
     private static bool OverridesRootMotion(Type type)
     {

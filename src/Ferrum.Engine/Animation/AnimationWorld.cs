@@ -42,37 +42,10 @@ public sealed class AnimationWorld : IAnimationSystem
             _changed = false;
         }
 
-        foreach (var legacy in _legacySnapshot)
-        {
-            if (legacy.IsActiveAndEnabled)
-            {
-                Guard(runtime, legacy, () => legacy.Evaluate(deltaTime));
-            }
-        }
-
-        foreach (var c in _controllerSnapshot)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                Guard(runtime, c, () => c.EvaluatePose(deltaTime));
-            }
-        }
-
-        foreach (var c in _controllerSnapshot)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                Guard(runtime, c, c.ApplyRootMotionStage);
-            }
-        }
-
-        foreach (var c in _controllerSnapshot)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                Guard(runtime, c, c.RunIK);
-            }
-        }
+        Run(runtime, _legacySnapshot, deltaTime, static (a, dt) => a.Evaluate(dt));
+        Run(runtime, _controllerSnapshot, deltaTime, static (c, dt) => c.EvaluatePose(dt));
+        Run(runtime, _controllerSnapshot, deltaTime, static (c, _) => c.ApplyRootMotionStage());
+        Run(runtime, _controllerSnapshot, deltaTime, static (c, _) => c.RunIK());
     }
 
     internal void Add(AnimationController controller) => Add(_controllers, controller);
@@ -92,15 +65,23 @@ public sealed class AnimationWorld : IAnimationSystem
         }
     }
 
-    private static void Guard(Runtime runtime, Component context, Action action)
+    private static void Run<T>(Runtime runtime, T[] items, float deltaTime, Action<T, float> stage) where T : Component
     {
-        try
+        foreach (var item in items)
         {
-            action();
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Exception(e, context);
+            if (!item.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                stage(item, deltaTime);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Exception(e, item);
+            }
         }
     }
 }

@@ -59,6 +59,21 @@ public class ClipTests
     }
 
     [Fact]
+    public void A_float_curve_writes_the_controller_parameter_of_its_name()
+    {
+        var scene = new AnimationScene();
+        var clip = AnimationScene.Lift("swing", 0, 0, length: 1f);
+        clip.Float("SwordWeight").AddKey(0, 0);
+        clip.Float("SwordWeight").AddKey(1, 1);
+        var definition = OneState(clip);
+        definition.AddFloat("SwordWeight");
+        var controller = scene.Controller(definition);
+
+        scene.Run(0.4f);
+        Assert.Equal(0.4f, controller.GetFloat("SwordWeight"), 3);
+    }
+
+    [Fact]
     public void A_blend_shape_curve_drives_the_renderers_weight()
     {
         var scene = new AnimationScene();

@@ -106,6 +106,23 @@ public class ControllerTests
     }
 
     [Fact]
+    public void CrossFade_blends_into_a_state_over_the_time_given()
+    {
+        var scene = new AnimationScene();
+        var controller = scene.Controller(Definition());
+        var spine = scene.Bone(controller.SceneObject, AnimationScene.Spine);
+        scene.Run(0.04f);
+
+        controller.CrossFade("Run", 0.1f);
+        scene.Run(0.06f);
+        Assert.True(controller.GetNextAnimatorStateInfo(0).IsName("Run"));
+        Assert.Equal(0.6f, spine.LocalPosition.Y, 3);
+        scene.Run(0.06f);
+        Assert.True(controller.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        Assert.False(controller.IsInTransition(0));
+    }
+
+    [Fact]
     public void An_exit_time_below_one_fires_on_the_pass_in_which_it_is_reached()
     {
         var definition = new AnimationControllerDefinition("Loop");
@@ -146,7 +163,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void An_override_layer_blends_its_bones_by_its_weight_and_leaves_other_bones_alone()
+    public void An_override_layer_blends_the_bones_of_its_mask_by_its_weight()
     {
         var definition = new AnimationControllerDefinition("Layers");
         var baseMachine = definition.AddLayer("Base Layer").StateMachine;
@@ -155,7 +172,10 @@ public class ControllerTests
         baseMachine.AddState("Idle", baseClip);
         var upper = definition.AddLayer("Upper");
         upper.DefaultWeight = 0.25f;
-        upper.StateMachine.AddState("Aim", AnimationScene.Hold("aim", 2f));
+        upper.Mask = new AvatarMask(AnimationScene.Spine);
+        var aim = AnimationScene.Hold("aim", 2f);
+        aim.Position(AnimationScene.Hips).Key(0, new(0, 5, 0)).Key(1, new(0, 5, 0));
+        upper.StateMachine.AddState("Aim", aim);
         var scene = new AnimationScene();
         var controller = scene.Controller(definition);
         var spine = scene.Bone(controller.SceneObject, AnimationScene.Spine);
@@ -168,6 +188,7 @@ public class ControllerTests
         controller.SetLayerWeight(1, 1f);
         scene.Run(0.02f);
         Assert.Equal(2f, spine.LocalPosition.Y, 4);
+        Assert.Equal(0.9f, hips.LocalPosition.Y, 4);
         controller.SetLayerWeight(1, 0f);
         scene.Run(0.02f);
         Assert.Equal(0f, spine.LocalPosition.Y, 4);
