@@ -59,6 +59,28 @@ public class ClipTests
     }
 
     [Fact]
+    public void A_posed_bone_carries_the_skinned_mesh_bound_to_it()
+    {
+        var scene = new AnimationScene();
+        var hero = scene.Character();
+        var spine = scene.Bone(hero, AnimationScene.Spine);
+        var mesh = new Mesh("body")
+        {
+            Vertices = [new Vector3(0, 1.2f, 0.1f)],
+            BoneWeights = [BoneWeight.Single(0)],
+            BindPoses = [Matrix4x4.Invert(spine.LocalToWorld, out var bind) ? bind : Matrix4x4.Identity],
+        };
+        var renderer = hero.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = mesh;
+        renderer.Bones = [spine];
+        scene.Controller(OneState(AnimationScene.Hold("raise", 0.3f)), hero);
+
+        scene.Run(0.02f);
+        // The spine rests 0.1 m above the hips; held at 0.3 m it lifts what it carries by 0.2 m.
+        Assert.Equal(1.4f, renderer.BakeMesh().Vertices[0].Y, 4);
+    }
+
+    [Fact]
     public void A_float_curve_writes_the_controller_parameter_of_its_name()
     {
         var scene = new AnimationScene();

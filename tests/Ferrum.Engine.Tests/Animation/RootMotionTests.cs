@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.Physics;
 
 namespace Ferrum.Engine.Tests.Animation;
 
@@ -81,6 +82,27 @@ public class RootMotionTests
         Assert.Equal(45f, hero.Transform.EulerAnglesWorld.Y, 0);
         Assert.True(hero.Transform.Position.Length() > 0.4f);
         Assert.Equal(hero.Transform.Rotation, controller.RootRotation, new QuaternionComparer(0.05f));
+    }
+
+    [Fact]
+    public void Root_motion_goes_through_the_character_capsule_so_a_wall_stops_it()
+    {
+        var scene = new AnimationScene();
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 1.1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.2f);
+        var hero = scene.Character();
+        hero.AddComponent<CharacterCapsule>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.3f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        scene.Controller(Walk(turn: false), hero);
+
+        scene.Run(2f);
+        // The wall's face is at z = 1; the capsule's front stops there, short by its skin.
+        Assert.InRange(hero.Transform.Position.Z, 0.55f, 0.7f);
     }
 
     private sealed class QuaternionComparer(float tolerance) : IEqualityComparer<Quaternion>
