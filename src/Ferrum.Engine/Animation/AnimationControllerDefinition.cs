@@ -13,11 +13,6 @@ public sealed class AnimationControllerDefinition(string name)
     public LayerDefinition AddLayer(string name)
     {
         var layer = new LayerDefinition(name);
-        if (Layers.Count == 0)
-        {
-            layer.DefaultWeight = 1f;
-        }
-
         Layers.Add(layer);
         return layer;
     }

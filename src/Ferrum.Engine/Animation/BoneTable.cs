@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ferrum.Engine.Core;
 
 namespace Ferrum.Engine.Animation;
@@ -78,6 +77,4 @@ internal sealed class BoneTable(Transform root)
         _paths.Clear();
         Rest.Clear();
     }
-
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 }

@@ -113,7 +113,13 @@ internal sealed class ClipMixer(SceneObject owner)
         var t = curve.RendererPath.Length == 0 ? owner.Transform : owner.Transform.Find(curve.RendererPath);
         var renderer = t?.SceneObject.GetComponent<SkinnedMeshRenderer>();
         var index = renderer?.SharedMesh?.GetBlendShapeIndex(curve.ShapeName) ?? -1;
-        target = index >= 0 ? (renderer, index) : (null, -1);
+        if (index < 0)
+        {
+            // Not cached: the renderer or its mesh may be added later.
+            return (null, -1);
+        }
+
+        target = (renderer, index);
         _shapeTargets[key] = target;
         return target;
     }

@@ -138,7 +138,7 @@ internal sealed class PoseBuffer
             if (layer._positionWeight[i] > 0)
             {
                 var from = _positionWeight[i] > 0 ? _position[i] : r.Position;
-                _position[i] = BoneTable.Lerp(from, layer._position[i], weight);
+                _position[i] = Vector3.Lerp(from, layer._position[i], weight);
                 _positionWeight[i] = 1;
             }
 
@@ -152,7 +152,7 @@ internal sealed class PoseBuffer
             if (layer._scaleWeight[i] > 0)
             {
                 var from = _scaleWeight[i] > 0 ? _scale[i] : r.Scale;
-                _scale[i] = BoneTable.Lerp(from, layer._scale[i], weight);
+                _scale[i] = Vector3.Lerp(from, layer._scale[i], weight);
                 _scaleWeight[i] = 1;
             }
         }

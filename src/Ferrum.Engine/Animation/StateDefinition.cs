@@ -9,6 +9,7 @@ public sealed class StateDefinition : ITransitionTarget
 {
     private int? _fullPathHash;
     private int? _pathInLayerHash;
+    private string? _speedParameter;
 
     internal StateDefinition(string name, Motion? motion, StateMachineDefinition machine)
     {
@@ -24,7 +25,17 @@ public sealed class StateDefinition : ITransitionTarget
     public float Speed { get; set; } = 1f;
 
     /// <summary>A float parameter that multiplies <see cref="Speed"/>, or null.</summary>
-    public string? SpeedParameter { get; set; }
+    public string? SpeedParameter
+    {
+        get => _speedParameter;
+        set
+        {
+            _speedParameter = value;
+            SpeedParameterHash = value is null ? 0 : NameHash.Of(value);
+        }
+    }
+
+    internal int SpeedParameterHash { get; private set; }
 
     public string Tag { get; set; } = "";
     public List<TransitionDefinition> Transitions { get; } = [];

@@ -37,7 +37,7 @@ internal sealed class StatePlayback(StateDefinition state, float normalizedTime)
     }
 
     public float SpeedWith(ParameterSet parameters) =>
-        State.Speed * (State.SpeedParameter is { } p ? parameters.ValueOf(NameHash.Of(p)) : 1f);
+        State.Speed * (State.SpeedParameter is null ? 1f : parameters.ValueOf(State.SpeedParameterHash));
 
     public void Advance(float deltaTime, ParameterSet parameters)
     {
