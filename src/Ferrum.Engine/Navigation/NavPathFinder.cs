@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Ferrum.Engine.Navigation;
 
 /// <summary>
-/// A* over the polygons of one mesh. A polygon's node sits where the search entered it (the middle of the shared
-/// edge, or a link's end), so costs follow the walked distance rather than polygon centres. The buffers live as
+/// A* over the polygons of one mesh. A polygon's node sits where the search entered it: the point of the shared
+/// edge nearest to where the parent was entered, or a link's end. Costs so follow a taut walk through the corridor
+/// rather than polygon centres or edge middles, which would favour corridors that the funnel then makes longer. The buffers live as
 /// long as the mesh; a generation stamp clears them in constant time.
 /// </summary>
 internal sealed class NavPathFinder
@@ -103,7 +104,9 @@ internal sealed class NavPathFinder
                     continue;
                 }
 
-                var entry = Vector3.Lerp(_mesh.Vertex(current, e), _mesh.Vertex(current, e + 1), 0.5f);
+                var a = _mesh.Vertex(current, e);
+                var b = _mesh.Vertex(current, e + 1);
+                var entry = Vector3.Lerp(a, b, NavGeometry.ClosestFractionXZ(a, b, _entry[current]));
                 var cost = _cost[current] + Vector3.Distance(_entry[current], entry);
                 Open(next, current, e, entry, cost, end);
             }
