@@ -16,7 +16,8 @@ public sealed class NavMeshSurface : Component
         set
         {
             _mesh = value;
-            if (IsActiveAndEnabled)
+            // A configure callback sets the mesh before the component is attached; OnEnabled picks it up then.
+            if (SceneObject is not null && IsActiveAndEnabled)
             {
                 NavigationWorld.Install(Runtime).SurfaceChanged(this);
             }
