@@ -39,6 +39,7 @@ public sealed partial class NavAgent
         _link = new OffMeshLinkData(link.Start, link.End, true);
         _linkEndPolygon = link.EndPolygon;
         _position = link.Start;
+        WriteTransform();
     }
 
     private void LeaveLink() => _onLink = false;
