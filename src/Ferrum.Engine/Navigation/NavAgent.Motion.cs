@@ -26,7 +26,7 @@ public sealed partial class NavAgent
         if (_pending)
         {
             _pending = false;
-            if (!Plan(_destination, _path))
+            if (!Plan(_requested, _path))
             {
                 _path.ClearCorners();
             }
@@ -74,13 +74,16 @@ public sealed partial class NavAgent
 
     /// <summary>
     /// Keeps the agent on the current mesh: put on it again when the mesh changed or the transform was moved by
-    /// someone else (then the path is planned again from there). False when there is no mesh under the agent.
+    /// someone else (a body pushed, a record applied). The path is planned again after a mesh change or a move
+    /// beyond <see cref="RepathDistance"/>; a small push keeps it. False when there is no mesh under the agent.
     /// </summary>
     private bool FindFooting()
     {
         _world ??= NavigationWorld.Install(Runtime);
-        var displaced = UpdatePosition && !_onLink && Vector3.DistanceSquared(Transform.Position, _written) > 1e-8f;
-        if (IsOnNavMesh && !displaced)
+        var onMesh = IsOnNavMesh;
+        var displacement = Vector3.Distance(Transform.Position, _written);
+        var displaced = UpdatePosition && !_onLink && displacement > 1e-4f;
+        if (onMesh && !displaced)
         {
             return true;
         }
@@ -92,7 +95,11 @@ public sealed partial class NavAgent
         }
 
         _written = Transform.Position;
-        _pending |= _hasDestination;
+        if (!onMesh || displacement > RepathDistance)
+        {
+            _pending |= _hasDestination;
+        }
+
         return true;
     }
 

@@ -16,6 +16,9 @@ public sealed partial class NavAgent : Component
     /// <summary>How far from the mesh an object may stand and still be put on it.</summary>
     public const float PlacementDistance = 2f;
 
+    /// <summary>An object moved by someone else farther than this (m) gets its path planned again from there.</summary>
+    public const float RepathDistance = 0.5f;
+
     private readonly NavMeshPath _path = new();
     private NavigationWorld? _world;
     private int _meshVersion = -1;
@@ -23,6 +26,7 @@ public sealed partial class NavAgent : Component
     private Vector3 _position;
     private Vector3 _written;
     private Vector3 _destination;
+    private Vector3 _requested;
     private bool _hasDestination;
     private bool _pending;
     private int _corner;
@@ -102,6 +106,7 @@ public sealed partial class NavAgent : Component
         }
 
         _destination = target;
+        _requested = target;
         _hasDestination = true;
         _pending = true;
         return true;
