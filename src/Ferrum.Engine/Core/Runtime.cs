@@ -48,6 +48,7 @@ public sealed class Runtime
 
     public IInputSystem? Input { get; set; }
     public IPhysicsSystem? Physics { get; set; }
+    public INavigationSystem? Navigation { get; set; }
     public IAnimationSystem? Animation { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
@@ -94,6 +95,7 @@ public sealed class Runtime
         Lifecycle.RunPendingStarts();
         Lifecycle.Frame.Invoke(this, static c => c.OnFrame());
         Routines.ResumeFrameWaits();
+        Navigation?.Update(this, Time.DeltaTime);
         Animation?.Evaluate(this, Time.DeltaTime);
         Lifecycle.LateFrame.Invoke(this, static c => c.OnLateFrame());
         Renderer?.Render(this);

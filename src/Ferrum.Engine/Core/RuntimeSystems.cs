@@ -12,6 +12,12 @@ public interface IPhysicsSystem
     void Simulate(Runtime runtime, float step);
 }
 
+/// <summary>Moves navigation agents along their paths, once a frame after the frame hooks and routines.</summary>
+public interface INavigationSystem
+{
+    void Update(Runtime runtime, float deltaTime);
+}
+
 /// <summary>Poses animated objects, applies root motion and runs the inverse-kinematics passes.</summary>
 public interface IAnimationSystem
 {
