@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Engine.Animation;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
@@ -63,6 +64,27 @@ internal static class DemoCanvas
         button.AddComponent<Button>().OnClick.Bind(actions, nameof(DemoActions.Burst), 120);
 
         BuildOutline(ui);
+        BuildHint(ui);
+    }
+
+    /// <summary>A line of key hints that slides up into view by a legacy animation clip, as the menus' panels do.</summary>
+    private static void BuildHint(SceneObject ui)
+    {
+        var slot = Element(ui, "HintSlot", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(560, 40));
+        var hint = slot.CreateChild("Hint");
+        hint.AddComponent<RectTransform>().Size = new Vector2(560, 40);
+        hint.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.07f, 0.7f);
+        var text = Element(hint, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 40)).AddComponent<Text>();
+        text.Value = "WASD move · Q/E turn · Space fire · F3 frame time · F11 full screen";
+        text.FontSize = 17;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(0.86f, 0.9f, 1f);
+
+        var slideIn = new AnimationClip("HintIn") { WrapMode = WrapMode.ClampForever };
+        slideIn.Position("").Key(0f, new Vector3(0, -90, 0)).Key(0.3f, new Vector3(0, -90, 0)).Key(1f, Vector3.Zero);
+        var animation = hint.AddComponent<LegacyAnimation>();
+        animation.AddClip(slideIn);
+        animation.Clip = slideIn;
     }
 
     /// <summary>A scrolling list of the scene's objects, longer than its window so the rest is clipped.</summary>
