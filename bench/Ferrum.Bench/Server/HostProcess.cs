@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Reflection;
 
 namespace Ferrum.Bench.Server;
 
@@ -19,25 +18,8 @@ internal sealed class HostProcess : IDisposable
 
     public static HostProcess Start(BenchTarget target, string database, int maxConnections)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-        {
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        }
-
-        foreach (var arg in new[] { "relay-host", "--target", target.Name(), "--db", database, "--max", maxConnections.ToString() })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
         // The host runs as deployed: none of the load generator's runtime tuning.
-        start.Environment.Remove(RelayBenchCommand.InlineCompletionsVariable);
-        var process = Process.Start(start)!;
+        var process = BenchChild.Start(["relay-host", "--target", target.Name(), "--db", database, "--max", maxConnections.ToString()], asGenerator: false);
         var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The benchmark host did not start.");
         var port = int.Parse(line[HostProtocol.Listening.Length..]);
         return new HostProcess(process, new IPEndPoint(IPAddress.Loopback, port));

@@ -22,11 +22,16 @@ internal sealed class LoadClient
     private readonly long[] _sendTimestamps;
     private readonly bool[] _measured;
     private readonly int[] _latencyMicroseconds;
+    private readonly int[] _firstLatencyMicroseconds;
+
+    // How many receivers have read each transform so far, to tell the first receipt from the rest.
+    private readonly int[] _receipts;
     private readonly byte[] _buffer = GC.AllocateUninitializedArray<byte>(16 * 1024, pinned: true);
     private readonly Dictionary<int, (int Last, int Count)> _bySender = [];
     private IReadOnlyDictionary<int, LoadClient> _senders = new Dictionary<int, LoadClient>();
     private int _sent;
     private int _latencyCount;
+    private int _firstLatencyCount;
     private long _received;
     private long _beaconReplies;
 
@@ -37,10 +42,12 @@ internal sealed class LoadClient
         _target = target;
         _sendTimestamps = new long[maxTransforms];
         _measured = new bool[maxTransforms];
+        _receipts = new int[maxTransforms];
 
         // Sized for every transform of a full room up front: the generator's own collections would
         // otherwise show up in the latencies it measures.
         _latencyMicroseconds = GC.AllocateUninitializedArray<int>(maxTransforms * BenchSettings.RoomSize, pinned: true);
+        _firstLatencyMicroseconds = GC.AllocateUninitializedArray<int>(maxTransforms * BenchSettings.RoomSize, pinned: true);
     }
 
     public int Index { get; }
@@ -64,6 +71,9 @@ internal sealed class LoadClient
     public bool Disconnected { get; private set; }
 
     public ArraySegment<int> LatencyMicroseconds => new(_latencyMicroseconds, 0, _latencyCount);
+
+    /// <summary>Latencies of the transforms this client was the first of its room to read.</summary>
+    public ArraySegment<int> FirstLatencyMicroseconds => new(_firstLatencyMicroseconds, 0, _firstLatencyCount);
 
     /// <summary>How many transforms this client has received from each sender.</summary>
     public int ReceivedFrom(int senderId) => _bySender.TryGetValue(senderId, out var s) ? s.Count : 0;
@@ -239,7 +249,12 @@ internal sealed class LoadClient
         if (_senders.TryGetValue(senderId, out var sender) && seq < sender._sendTimestamps.Length
             && sender._measured[seq] && _latencyCount < _latencyMicroseconds.Length)
         {
-            _latencyMicroseconds[_latencyCount++] = (int)Math.Min(int.MaxValue, Stopwatch.GetElapsedTime(sender._sendTimestamps[seq], now).TotalMicroseconds);
+            var latency = (int)Math.Min(int.MaxValue, Stopwatch.GetElapsedTime(sender._sendTimestamps[seq], now).TotalMicroseconds);
+            _latencyMicroseconds[_latencyCount++] = latency;
+            if (Interlocked.Increment(ref sender._receipts[seq]) == 1)
+            {
+                _firstLatencyMicroseconds[_firstLatencyCount++] = latency;
+            }
         }
 
         Interlocked.Increment(ref _received);

@@ -4,9 +4,9 @@ using System.Net;
 namespace Ferrum.Bench.Server;
 
 /// <summary>
-/// N clients in rooms of eight, connected once to one target and then run in rounds. Against the echo
-/// server each transform is expected back at its sender; against the others, at every other member of
-/// the sender's room.
+/// Whole rooms of eight clients, connected once to one target and then run in rounds; one generator
+/// process's share of the load. Against the echo server each transform is expected back at its sender;
+/// against the others, at every other member of the sender's room.
 /// </summary>
 internal sealed class LoadFleet
 {
@@ -17,11 +17,11 @@ internal sealed class LoadFleet
     private readonly Task[] _receiving;
     private readonly Random _phases;
 
-    private LoadFleet(BenchTarget target, LoadClient[] clients)
+    private LoadFleet(BenchTarget target, LoadClient[] clients, int seed)
     {
         Target = target;
         _clients = clients;
-        _phases = new Random(clients.Length);
+        _phases = new Random(seed);
         _peers = clients
             .Select(r => target.EchoesToSender() ? new[] { r } : clients.Where(c => c.Room == r.Room && c != r).ToArray())
             .ToArray();
@@ -36,9 +36,10 @@ internal sealed class LoadFleet
     /// <summary>Transforms and beacons the clients have sent so far.</summary>
     public long MessagesSent => _clients.Sum(c => (long)c.Sent + c.BeaconsSent);
 
-    public static async Task<LoadFleet> ConnectAsync(BenchTarget target, IPEndPoint endpoint, int count, int maxTransforms)
+    /// <summary>Connects clients <paramref name="first"/> onwards; the first must start a room.</summary>
+    public static async Task<LoadFleet> ConnectAsync(BenchTarget target, IPEndPoint endpoint, int first, int count, int maxTransforms)
     {
-        var clients = Enumerable.Range(0, count)
+        var clients = Enumerable.Range(first, count)
             .Select(i => new LoadClient(i, (i / BenchSettings.RoomSize) + 1, target, maxTransforms))
             .ToArray();
 
@@ -56,30 +57,31 @@ internal sealed class LoadFleet
                 gate.Release();
             }
         }));
-        return new LoadFleet(target, clients);
+        return new LoadFleet(target, clients, first + count);
     }
 
     /// <summary>
-    /// Every client sends for <paramref name="settle"/> plus <paramref name="window"/>, each starting at its
-    /// own point in the first period; transforms sent in the window are measured when
-    /// <paramref name="measured"/>. Then waits until everything sent has arrived, or gives up.
+    /// From <paramref name="start"/> (a <see cref="Stopwatch"/> timestamp, which every process on the
+    /// machine shares), every client sends for <paramref name="settle"/> plus <paramref name="window"/>,
+    /// each starting at its own point in the first period; transforms sent in the window are measured
+    /// when <paramref name="measured"/>. Then waits until everything sent has arrived, or gives up.
     /// </summary>
-    public async Task RunRoundAsync(TimeSpan settle, TimeSpan window, bool measured)
+    public async Task RunRoundAsync(long start, TimeSpan settle, TimeSpan window, bool measured)
     {
-        var start = Stopwatch.GetTimestamp();
+        await DelayUntil(start);
         var from = measured ? start + (long)(settle.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         var to = measured ? from + (long)(window.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         using var stop = new CancellationTokenSource();
         var period = 1000 / BenchSettings.TransformHz;
         var sending = _clients.Select(c => c.SendRoundAsync(TimeSpan.FromMilliseconds(_phases.Next(period)), from, to, stop.Token)).ToArray();
-        await Task.Delay(settle + window);
+        await DelayUntil(start + (long)((settle + window).TotalSeconds * Stopwatch.Frequency));
         await stop.CancelAsync();
         await Task.WhenAll(sending);
         await DrainAsync();
     }
 
     /// <summary>Closes every client and sums up the run.</summary>
-    public async Task<LoadResult> CloseAsync(double measuredSeconds)
+    public async Task<FleetTally> CloseAsync()
     {
         // Read before closing: a client that the target dropped is told apart from the ones closed here.
         var disconnected = _clients.Count(c => c.Disconnected);
@@ -100,27 +102,25 @@ internal sealed class LoadFleet
             }
         }
 
-        var latencies = new int[_clients.Sum(c => c.LatencyMicroseconds.Count)];
-        var at = 0;
-        foreach (var client in _clients)
-        {
-            client.LatencyMicroseconds.CopyTo(latencies, at);
-            at += client.LatencyMicroseconds.Count;
-        }
-
-        Array.Sort(latencies);
-        return new LoadResult(
-            Target,
-            Count,
-            latencies.Length / measuredSeconds,
-            Percentile(latencies, 0.50),
-            Percentile(latencies, 0.99),
-            latencies.Length == 0 ? double.NaN : latencies[^1] / 1000.0,
+        return new FleetTally(
             expected,
             lost,
             _clients.Sum(c => c.Reordered),
             _clients.Sum(c => c.BeaconsSent - c.BeaconReplies),
-            disconnected);
+            disconnected,
+            Concat(_clients.Select(c => c.LatencyMicroseconds)),
+            Concat(_clients.Select(c => c.FirstLatencyMicroseconds)));
+    }
+
+    private static int[] Concat(IEnumerable<ArraySegment<int>> parts) => parts.SelectMany(p => p).ToArray();
+
+    private static async Task DelayUntil(long timestamp)
+    {
+        var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), timestamp);
+        if (wait > TimeSpan.Zero)
+        {
+            await Task.Delay(wait);
+        }
     }
 
     private long ExpectedDeliveries()
@@ -150,7 +150,4 @@ internal sealed class LoadFleet
             await Task.Delay(20);
         }
     }
-
-    private static double Percentile(int[] sorted, double p) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
 }

@@ -14,6 +14,9 @@ internal sealed record LoadResult(
     long UnansweredBeacons,
     int Disconnected)
 {
+    /// <summary>p99 over each transform's first receipt in its room only: what one delivery of seven costs.</summary>
+    public double FirstP99Milliseconds { get; init; }
+
     /// <summary>What serving the measured rounds cost the target's process.</summary>
     public HostSample HostCost { get; init; }
 

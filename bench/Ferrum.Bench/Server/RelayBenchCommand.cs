@@ -19,16 +19,19 @@ public sealed class RelayBenchCommand : IBenchCommand
     /// </summary>
     internal const string InlineCompletionsVariable = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
 
+    /// <summary>Socket engine threads; whatever the shell sets here is for the generator, never a host.</summary>
+    internal const string SocketThreadsVariable = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
+
     // Time for every client's first send of a round (they start spread over one period) before measuring.
     private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(250);
 
     public string Name => "relay";
 
-    public string Description => "game server relay load vs TCP echo and fan-out servers [--clients 100,500,1000] [--rounds 8] [--seconds 1] [--warmup 2]";
+    public string Description => "game server relay load vs TCP echo and fan-out servers [--clients 100,500,1000] [--rounds 8] [--seconds 1] [--warmup 2] [--generators 8]";
 
     public int Run(string[] args)
     {
-        // Read once when the first socket is made, which has not happened yet in this process.
+        // Read by each generator process when it makes its first socket; hosts are started without it.
         Environment.SetEnvironmentVariable(InlineCompletionsVariable, "1");
 
         var options = new RelayBenchOptions();
@@ -46,6 +49,9 @@ public sealed class RelayBenchCommand : IBenchCommand
                 case "--seconds":
                     options.Window = TimeSpan.FromSeconds(double.Parse(value, CultureInfo.InvariantCulture));
                     break;
+                case "--generators":
+                    options.Generators = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
                 case "--warmup":
                     options.Warmup = TimeSpan.FromSeconds(double.Parse(value, CultureInfo.InvariantCulture));
                     break;
@@ -55,8 +61,8 @@ public sealed class RelayBenchCommand : IBenchCommand
             }
         }
 
-        // Each target's fleet holds its sockets for the whole count, in this one process.
-        var needed = (BenchTargets.All.Length * options.Clients.Max()) + 256;
+        // A host holds a socket per client for the whole count; a generator process holds fewer.
+        var needed = options.Clients.Max() + 256;
         if (DescriptorLimit.Current() is { } limit && limit < needed)
         {
             Console.Error.WriteLine($"The benchmark needs {needed} open files and may have {limit}: raise the hard limit (ulimit -Hn) and run again.");
@@ -70,7 +76,7 @@ public sealed class RelayBenchCommand : IBenchCommand
     {
         Console.WriteLine(
             $"{Environment.ProcessorCount} cores; per client count: {options.Warmup.TotalSeconds:0.#} s warm-up, then " +
-            $"{options.Rounds} rounds of {options.Window.TotalSeconds:0.#} s measured per target");
+            $"{options.Rounds} rounds of {options.Window.TotalSeconds:0.#} s measured per target; clients spread over up to {options.Generators} generator processes per target");
         var clock = Stopwatch.StartNew();
         var results = new List<LoadResult>();
         foreach (var count in options.Clients)
@@ -90,15 +96,15 @@ public sealed class RelayBenchCommand : IBenchCommand
     {
         var database = Path.Combine(Path.GetTempPath(), $"ferrum-relay-bench-{Guid.NewGuid():N}.db");
         var hosts = new List<HostProcess>();
+        var fleets = new List<LoadGroup>();
         try
         {
             var maxTransforms = (int)((options.Warmup + ((Settle + options.Window) * options.Rounds)).TotalSeconds * BenchSettings.TransformHz) + 50;
-            var fleets = new List<LoadFleet>();
             foreach (var target in BenchTargets.All)
             {
                 var host = HostProcess.Start(target, database, count + 16);
                 hosts.Add(host);
-                fleets.Add(await LoadFleet.ConnectAsync(target, host.EndPoint, count, maxTransforms));
+                fleets.Add(await LoadGroup.ConnectAsync(target, host.EndPoint, count, options.Generators, maxTransforms));
             }
 
             foreach (var fleet in fleets)
@@ -147,6 +153,7 @@ public sealed class RelayBenchCommand : IBenchCommand
         }
         finally
         {
+            fleets.ForEach(f => f.Dispose());
             foreach (var host in hosts)
             {
                 host.Dispose();

@@ -10,6 +10,9 @@ internal sealed class RelayBenchOptions
     /// <summary>The measured part of each round.</summary>
     public TimeSpan Window { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Load generator processes per target, each with whole rooms of clients.</summary>
+    public int Generators { get; set; } = 8;
+
     /// <summary>An unmeasured round per target first, for the hosts' code to reach its optimised tier.</summary>
     public TimeSpan Warmup { get; set; } = TimeSpan.FromSeconds(2);
 }

@@ -8,7 +8,7 @@ internal static class ResultTable
 {
     public static string Line(LoadResult r) =>
         Invariant($"  {r.Target.Name(),-7} N={r.Clients,5}: {r.DeliveredPerSecond,7:0} msg/s  p50 {r.P50Milliseconds,5:0.00} ms  ") +
-        Invariant($"p99 {r.P99Milliseconds,5:0.00} ms  max {r.MaxMilliseconds,6:0.00} ms  lost {r.LostTransforms} of {r.ExpectedTransforms}  ") +
+        Invariant($"p99 {r.P99Milliseconds,5:0.00} ms (first receipt {r.FirstP99Milliseconds,5:0.00})  max {r.MaxMilliseconds,6:0.00} ms  lost {r.LostTransforms} of {r.ExpectedTransforms}  ") +
         Invariant($"reordered {r.Reordered}  unanswered beacons {r.UnansweredBeacons}  dropped {r.Disconnected}  ") +
         Invariant($"host {Cores(r):0.00} cores, {BytesPerMessage(r):0} B/msg, {r.HostCost.Collections} GCs ({r.HostCost.PausedMilliseconds:0} ms)") +
         (r.HostWarning is null ? "" : $"; warned: {r.HostWarning}");
@@ -16,8 +16,8 @@ internal static class ResultTable
     public static string Format(IReadOnlyList<LoadResult> results)
     {
         var table = new StringBuilder();
-        table.AppendLine("| N | target | delivered msg/s | p50 ms | p99 ms | max ms | p99 / echo p99 | lost | reordered | host cores | host B/msg in | host GCs (pause ms) |");
-        table.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        table.AppendLine("| N | target | delivered msg/s | p50 ms | p99 ms | first-receipt p99 ms | max ms | p99 / echo p99 | lost | reordered | host cores | host B/msg in | host GCs (pause ms) |");
+        table.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var group in results.GroupBy(r => r.Clients))
         {
             var echoP99 = group.First(r => r.Target == BenchTarget.Echo).P99Milliseconds;
