@@ -7,7 +7,4 @@ internal static class BenchSettings
 
     /// <summary>Transforms a second per client.</summary>
     public const int TransformHz = 5;
-
-    /// <summary>Transforms per beacon: a beacon a second.</summary>
-    public const int TransformsPerBeacon = TransformHz;
 }

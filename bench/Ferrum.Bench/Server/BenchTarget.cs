@@ -11,16 +11,26 @@ internal enum BenchTarget
 
     /// <summary>The game server.</summary>
     Relay,
+
+    /// <summary>
+    /// The echo server with each client sending as many transforms as its room mates relay to it
+    /// (seven times as often), so that it delivers as many messages a second as the relay.
+    /// </summary>
+    MatchedEcho,
 }
 
 internal static class BenchTargets
 {
-    public static readonly BenchTarget[] All = [BenchTarget.Echo, BenchTarget.FanOut, BenchTarget.Relay];
+    /// <summary>The targets the issue compares.</summary>
+    public static readonly BenchTarget[] Standard = [BenchTarget.Echo, BenchTarget.FanOut, BenchTarget.Relay];
+
+    public static readonly BenchTarget[] All = [.. Standard, BenchTarget.MatchedEcho];
 
     public static string Name(this BenchTarget target) => target switch
     {
         BenchTarget.Echo => "echo",
         BenchTarget.FanOut => "fan-out",
+        BenchTarget.MatchedEcho => "echo-7x",
         _ => "relay",
     };
 
@@ -38,5 +48,9 @@ internal static class BenchTargets
     }
 
     /// <summary>Whether a transform is expected back at its sender, rather than at the sender's room mates.</summary>
-    public static bool EchoesToSender(this BenchTarget target) => target == BenchTarget.Echo;
+    public static bool EchoesToSender(this BenchTarget target) => target is BenchTarget.Echo or BenchTarget.MatchedEcho;
+
+    /// <summary>Transforms a second per client.</summary>
+    public static int TransformHz(this BenchTarget target) =>
+        target == BenchTarget.MatchedEcho ? BenchSettings.TransformHz * (BenchSettings.RoomSize - 1) : BenchSettings.TransformHz;
 }

@@ -15,7 +15,6 @@ internal sealed class LoadClient
 {
     private static readonly byte[] TransformPrefix = "{\"OP\":5,"u8.ToArray();
     private static readonly byte[] BeaconPrefix = "{\"OP\":11,"u8.ToArray();
-    private static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / BenchSettings.TransformHz);
 
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     private readonly BenchTarget _target;
@@ -128,7 +127,7 @@ internal sealed class LoadClient
         try
         {
             await Task.Delay(phase, stop);
-            using var timer = new PeriodicTimer(Period);
+            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1.0 / _target.TransformHz()));
             do
             {
                 if (_sent >= _sendTimestamps.Length)
@@ -145,7 +144,7 @@ internal sealed class LoadClient
                 _measured[seq] = now >= measureFrom && now < measureTo;
                 Volatile.Write(ref _sent, seq + 1);
                 await SendAsync(bytes);
-                if (seq % BenchSettings.TransformsPerBeacon == 0)
+                if (seq % _target.TransformHz() == 0)
                 {
                     BeaconsSent++;
                     await SendAsync(beacon.ToUtf8());

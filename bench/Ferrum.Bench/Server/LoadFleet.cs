@@ -72,7 +72,7 @@ internal sealed class LoadFleet
         var from = measured ? start + (long)(settle.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         var to = measured ? from + (long)(window.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         using var stop = new CancellationTokenSource();
-        var period = 1000 / BenchSettings.TransformHz;
+        var period = 1000 / Target.TransformHz();
         var sending = _clients.Select(c => c.SendRoundAsync(TimeSpan.FromMilliseconds(_phases.Next(period)), from, to, stop.Token)).ToArray();
         await DelayUntil(start + (long)((settle + window).TotalSeconds * Stopwatch.Frequency));
         await stop.CancelAsync();

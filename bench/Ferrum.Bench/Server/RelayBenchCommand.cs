@@ -27,7 +27,7 @@ public sealed class RelayBenchCommand : IBenchCommand
 
     public string Name => "relay";
 
-    public string Description => "game server relay load vs TCP echo and fan-out servers [--clients 100,500,1000] [--rounds 8] [--seconds 1] [--warmup 2] [--generators 8]";
+    public string Description => "game server relay load vs TCP echo and fan-out servers [--clients 100,500,1000] [--rounds 8] [--seconds 1] [--warmup 2] [--generators 8] [--matched-echo]";
 
     public int Run(string[] args)
     {
@@ -40,6 +40,10 @@ public sealed class RelayBenchCommand : IBenchCommand
             var value = i + 1 < args.Length ? args[i + 1] : "";
             switch (args[i])
             {
+                case "--matched-echo":
+                    options.MatchedEcho = true;
+                    i--;
+                    break;
                 case "--clients":
                     options.Clients = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
                     break;
@@ -99,9 +103,10 @@ public sealed class RelayBenchCommand : IBenchCommand
         var fleets = new List<LoadGroup>();
         try
         {
-            var maxTransforms = (int)((options.Warmup + ((Settle + options.Window) * options.Rounds)).TotalSeconds * BenchSettings.TransformHz) + 50;
-            foreach (var target in BenchTargets.All)
+            var seconds = (options.Warmup + ((Settle + options.Window) * options.Rounds)).TotalSeconds;
+            foreach (var target in options.MatchedEcho ? BenchTargets.All : BenchTargets.Standard)
             {
+                var maxTransforms = (int)(seconds * target.TransformHz()) + 50;
                 var host = HostProcess.Start(target, database, count + 16);
                 hosts.Add(host);
                 fleets.Add(await LoadGroup.ConnectAsync(target, host.EndPoint, count, options.Generators, maxTransforms));
@@ -118,7 +123,7 @@ public sealed class RelayBenchCommand : IBenchCommand
             }
 
             var costs = new HostSample[fleets.Count];
-            var seconds = new double[fleets.Count];
+            var elapsed = new double[fleets.Count];
             var messagesIn = new long[fleets.Count];
             for (var round = 0; round < options.Rounds; round++)
             {
@@ -129,7 +134,7 @@ public sealed class RelayBenchCommand : IBenchCommand
                     var sentBefore = fleets[i].MessagesSent;
                     var started = Stopwatch.GetTimestamp();
                     await fleets[i].RunRoundAsync(Settle, options.Window, measured: true);
-                    seconds[i] += Stopwatch.GetElapsedTime(started).TotalSeconds;
+                    elapsed[i] += Stopwatch.GetElapsedTime(started).TotalSeconds;
                     costs[i] += hosts[i].Sample() - before;
                     messagesIn[i] += fleets[i].MessagesSent - sentBefore;
                 }
@@ -142,7 +147,7 @@ public sealed class RelayBenchCommand : IBenchCommand
                 results[i] = result with
                 {
                     HostCost = costs[i],
-                    HostSeconds = seconds[i],
+                    HostSeconds = elapsed[i],
                     MessagesIn = messagesIn[i],
                     HostWarning = hosts[i].Stop(),
                 };

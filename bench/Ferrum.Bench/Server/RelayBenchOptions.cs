@@ -10,6 +10,9 @@ internal sealed class RelayBenchOptions
     /// <summary>The measured part of each round.</summary>
     public TimeSpan Window { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Whether to add <see cref="BenchTarget.MatchedEcho"/> to the targets.</summary>
+    public bool MatchedEcho { get; set; }
+
     /// <summary>Load generator processes per target, each with whole rooms of clients.</summary>
     public int Generators { get; set; } = 8;
 

@@ -34,7 +34,7 @@ public sealed class RelayHostCommand : IBenchCommand
         }, log);
         var endpoint = target switch
         {
-            BenchTarget.Echo => echo.Start(),
+            BenchTarget.Echo or BenchTarget.MatchedEcho => echo.Start(),
             BenchTarget.FanOut => fanOut.Start(),
             _ => await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0)),
         };
