@@ -25,7 +25,7 @@ internal static class ResultTable
             {
                 var ratio = r.Target == BenchTarget.Echo ? "" : (r.P99Milliseconds / echoP99).ToString("0.00", CultureInfo.InvariantCulture);
                 table.AppendLine(
-                    Invariant($"| {r.Clients} | {r.Target.Name()} | {r.DeliveredPerSecond:0} | {r.P50Milliseconds:0.00} | {r.P99Milliseconds:0.00} | ") +
+                    Invariant($"| {r.Clients} | {r.Target.Name()} | {r.DeliveredPerSecond:0} | {r.P50Milliseconds:0.00} | {r.P99Milliseconds:0.00} | {r.FirstP99Milliseconds:0.00} | ") +
                     Invariant($"{r.MaxMilliseconds:0.00} | {ratio} | {r.LostTransforms} of {r.ExpectedTransforms} | {r.Reordered} | ") +
                     Invariant($"{Cores(r):0.00} | {BytesPerMessage(r):0} | {r.HostCost.Collections} ({r.HostCost.PausedMilliseconds:0}) |"));
             }
