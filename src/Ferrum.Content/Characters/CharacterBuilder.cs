@@ -1,0 +1,136 @@
+using System.Numerics;
+using Ferrum.Content.Characters.Clips;
+using Ferrum.Engine.Animation;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Rendering;
+
+namespace Ferrum.Content.Characters;
+
+/// <summary>
+/// Makes a humanoid character on an object: the engine's skeleton, dressed in shaped primitives that ride on
+/// its bones, a skinned trunk, a face whose mouth opens by a blend shape, and an animation controller. It stands
+/// about 1.76 m tall at the object's origin, facing +z.
+/// </summary>
+public static class CharacterBuilder
+{
+    public const string FaceName = "Face";
+    public const string TorsoName = "Torso";
+    public const string MouthOpen = MouthMesh.MouthOpen;
+
+    /// <param name="controller">What animates it; <see cref="Locomotion.Definition"/> unless given.</param>
+    public static CharacterFigure Build(SceneObject character, CharacterPalette palette, AnimationControllerDefinition? controller = null)
+    {
+        HumanoidSkeleton.Build(character);
+        var map = HumanBoneMap.Standard;
+        Transform Bone(HumanBone role) => map.Resolve(character.Transform, role)!;
+        var paint = new Paint(palette);
+
+        var figure = character.AddComponent<CharacterFigure>();
+        figure.Torso = AddTorso(character, palette, Bone);
+        DressLegs(Bone, paint);
+        DressArms(Bone, paint);
+        figure.Face = DressHead(Bone(HumanBone.Head), paint);
+
+        character.AddComponent<AnimationController>().Definition = controller ?? Locomotion.Definition;
+        return figure;
+    }
+
+    private static SkinnedMeshRenderer AddTorso(SceneObject character, CharacterPalette palette, Func<HumanBone, Transform> bone)
+    {
+        var bones = TorsoMesh.Knots.Select(k => bone(k.Bone)).ToArray();
+        Matrix4x4.Invert(character.Transform.LocalToWorld, out var toCharacter);
+        // Bind poses take the mesh from the character's rest space into each bone's own space.
+        var binds = bones.Select(b => Matrix4x4.Invert(b.LocalToWorld * toCharacter, out var bind) ? bind : Matrix4x4.Identity).ToArray();
+
+        var torso = character.CreateChild(TorsoName);
+        var skin = torso.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = TorsoMesh.Build(palette, binds);
+        skin.Bones = bones;
+        skin.RootBone = bone(HumanBone.Hips);
+        skin.SharedMaterial = new Material(Shader.Standard) { Color = Color.White };
+        return skin;
+    }
+
+    private static void DressLegs(Func<HumanBone, Transform> bone, Paint paint)
+    {
+        foreach (var (upper, lower, foot, toes) in new[]
+        {
+            (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, HumanBone.LeftToes),
+            (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, HumanBone.RightToes),
+        })
+        {
+            Limb(bone(upper), "Thigh", bone(lower).LocalPosition, 0.084f, 0.058f, paint.Trousers);
+            Limb(bone(lower), "Shin", bone(foot).LocalPosition, 0.058f, 0.043f, paint.Trousers);
+            Part(bone(foot), "Shoe", BodyMeshes.Ball, paint.Shoes, new Vector3(0, -0.033f, 0.025f), new Vector3(0.1f, 0.074f, 0.21f));
+            Part(bone(toes), "Toecap", BodyMeshes.Ball, paint.Shoes, new Vector3(0, 0.005f, 0.03f), new Vector3(0.094f, 0.05f, 0.13f));
+        }
+    }
+
+    private static void DressArms(Func<HumanBone, Transform> bone, Paint paint)
+    {
+        foreach (var (side, upper, lower, hand) in new[]
+        {
+            (-1f, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
+            (1f, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
+        })
+        {
+            Part(bone(upper), "Shoulder", BodyMeshes.Ball, paint.Shirt, new Vector3(side * 0.01f, -0.005f, 0), new Vector3(0.12f, 0.115f, 0.11f));
+            Limb(bone(upper), "UpperArm", bone(lower).LocalPosition, 0.052f, 0.041f, paint.Shirt);
+            Limb(bone(lower), "Forearm", bone(hand).LocalPosition, 0.04f, 0.031f, paint.Skin);
+            Part(bone(hand), "Hand", BodyMeshes.Ball, paint.Skin, new Vector3(side * 0.07f, 0, 0), new Vector3(0.16f, 0.04f, 0.08f));
+        }
+    }
+
+    private static SkinnedMeshRenderer DressHead(Transform head, Paint paint)
+    {
+        Part(head, "Skull", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.075f, 0.015f), new Vector3(0.18f, 0.22f, 0.2f));
+        Part(head, "Hair", BodyMeshes.Ball, paint.Hair, new Vector3(0, 0.1f, -0.008f), new Vector3(0.192f, 0.195f, 0.215f));
+        Part(head, "Nose", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.063f, 0.113f), new Vector3(0.028f, 0.045f, 0.04f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Part(head, "Eye", BodyMeshes.Ball, paint.Hair, new Vector3(side * 0.034f, 0.093f, 0.102f), new Vector3(0.022f, 0.017f, 0.012f));
+            Part(head, "Ear", BodyMeshes.Ball, paint.Skin, new Vector3(side * 0.09f, 0.07f, 0.005f), new Vector3(0.022f, 0.05f, 0.035f));
+        }
+
+        // No bones: the mouth stays in the face object's own space, riding the head; only its shape moves.
+        var face = head.SceneObject.CreateChild(FaceName);
+        face.Transform.LocalPosition = new Vector3(0, 0.028f, 0.103f);
+        var mouth = face.AddComponent<SkinnedMeshRenderer>();
+        mouth.SharedMesh = MouthMesh.Build();
+        mouth.SharedMaterial = paint.Lips;
+        return mouth;
+    }
+
+    /// <summary>A tapered limb from <paramref name="bone"/>'s joint to its child joint at <paramref name="toChild"/>.</summary>
+    private static void Limb(Transform bone, string name, Vector3 toChild, float top, float bottom, Material material)
+    {
+        var part = bone.SceneObject.CreateChild(name);
+        part.Transform.LocalRotation = PoseMath.FromTo(-Vector3.UnitY, toChild);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = BodyMeshes.Limb(toChild.Length(), top, bottom);
+        renderer.SharedMaterial = material;
+    }
+
+    private static void Part(Transform bone, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    {
+        var part = bone.SceneObject.CreateChild(name);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    /// <summary>One material per colour of the palette, shared by the figure's parts.</summary>
+    private sealed class Paint(CharacterPalette palette)
+    {
+        public Material Skin { get; } = Lit(palette.Skin);
+        public Material Hair { get; } = Lit(palette.Hair);
+        public Material Shirt { get; } = Lit(palette.Shirt);
+        public Material Trousers { get; } = Lit(palette.Trousers);
+        public Material Shoes { get; } = Lit(palette.Shoes);
+        public Material Lips { get; } = Lit(palette.Lips);
+
+        private static Material Lit(Color color) => new(Shader.Standard) { Color = color };
+    }
+}
