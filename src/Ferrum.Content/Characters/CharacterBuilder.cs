@@ -59,8 +59,8 @@ public static class CharacterBuilder
             (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, HumanBone.RightToes),
         })
         {
-            Limb(bone(upper), "Thigh", bone(lower).LocalPosition, 0.084f, 0.058f, paint.Trousers);
-            Limb(bone(lower), "Shin", bone(foot).LocalPosition, 0.058f, 0.043f, paint.Trousers);
+            Limb(bone(upper), "Thigh", bone(lower).LocalPosition, 0.08f, 0.056f, paint.Trousers);
+            Limb(bone(lower), "Shin", bone(foot).LocalPosition, 0.056f, 0.042f, paint.Trousers);
             Part(bone(foot), "Shoe", BodyMeshes.Ball, paint.Shoes, new Vector3(0, -0.033f, 0.025f), new Vector3(0.1f, 0.074f, 0.21f));
             Part(bone(toes), "Toecap", BodyMeshes.Ball, paint.Shoes, new Vector3(0, 0.005f, 0.03f), new Vector3(0.094f, 0.05f, 0.13f));
         }
@@ -74,27 +74,27 @@ public static class CharacterBuilder
             (1f, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
         })
         {
-            Part(bone(upper), "Shoulder", BodyMeshes.Ball, paint.Shirt, new Vector3(side * 0.01f, -0.005f, 0), new Vector3(0.12f, 0.115f, 0.11f));
-            Limb(bone(upper), "UpperArm", bone(lower).LocalPosition, 0.052f, 0.041f, paint.Shirt);
-            Limb(bone(lower), "Forearm", bone(hand).LocalPosition, 0.04f, 0.031f, paint.Skin);
+            Part(bone(upper), "Shoulder", BodyMeshes.Ball, paint.Shirt, new Vector3(side * -0.01f, -0.008f, 0), new Vector3(0.115f, 0.11f, 0.11f));
+            Limb(bone(upper), "UpperArm", bone(lower).LocalPosition, 0.054f, 0.044f, paint.Shirt);
+            Limb(bone(lower), "Forearm", bone(hand).LocalPosition, 0.043f, 0.033f, paint.Skin);
             Part(bone(hand), "Hand", BodyMeshes.Ball, paint.Skin, new Vector3(side * 0.07f, 0, 0), new Vector3(0.16f, 0.04f, 0.08f));
         }
     }
 
     private static SkinnedMeshRenderer DressHead(Transform head, Paint paint)
     {
-        Part(head, "Skull", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.075f, 0.015f), new Vector3(0.18f, 0.22f, 0.2f));
-        Part(head, "Hair", BodyMeshes.Ball, paint.Hair, new Vector3(0, 0.1f, -0.008f), new Vector3(0.192f, 0.195f, 0.215f));
-        Part(head, "Nose", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.063f, 0.113f), new Vector3(0.028f, 0.045f, 0.04f));
+        Part(head, "Skull", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.068f, 0.015f), new Vector3(0.19f, 0.232f, 0.21f));
+        Part(head, "Hair", BodyMeshes.Ball, paint.Hair, new Vector3(0, 0.095f, -0.008f), new Vector3(0.202f, 0.2f, 0.226f));
+        Part(head, "Nose", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.058f, 0.119f), new Vector3(0.028f, 0.045f, 0.04f));
         foreach (var side in new[] { -1f, 1f })
         {
-            Part(head, "Eye", BodyMeshes.Ball, paint.Hair, new Vector3(side * 0.034f, 0.093f, 0.102f), new Vector3(0.022f, 0.017f, 0.012f));
-            Part(head, "Ear", BodyMeshes.Ball, paint.Skin, new Vector3(side * 0.09f, 0.07f, 0.005f), new Vector3(0.022f, 0.05f, 0.035f));
+            Part(head, "Eye", BodyMeshes.Ball, paint.Hair, new Vector3(side * 0.036f, 0.088f, 0.108f), new Vector3(0.022f, 0.017f, 0.012f));
+            Part(head, "Ear", BodyMeshes.Ball, paint.Skin, new Vector3(side * 0.095f, 0.065f, 0.005f), new Vector3(0.022f, 0.05f, 0.035f));
         }
 
         // No bones: the mouth stays in the face object's own space, riding the head; only its shape moves.
         var face = head.SceneObject.CreateChild(FaceName);
-        face.Transform.LocalPosition = new Vector3(0, 0.028f, 0.103f);
+        face.Transform.LocalPosition = new Vector3(0, 0.022f, 0.11f);
         var mouth = face.AddComponent<SkinnedMeshRenderer>();
         mouth.SharedMesh = MouthMesh.Build();
         mouth.SharedMaterial = paint.Lips;

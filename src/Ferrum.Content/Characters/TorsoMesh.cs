@@ -42,9 +42,9 @@ internal static class TorsoMesh
         (1.42f, 0.178f, 0.106f, 0.01f, Cloth.Shirt),
         (1.47f, 0.16f, 0.09f, 0f, Cloth.Shirt),
         (1.5f, 0.1f, 0.07f, 0f, Cloth.Shirt),
-        (1.515f, 0.06f, 0.055f, 0.005f, Cloth.Shirt),
-        (1.515f, 0.06f, 0.055f, 0.005f, Cloth.Skin),
-        (1.6f, 0.05f, 0.05f, 0.01f, Cloth.Skin),
+        (1.515f, 0.066f, 0.06f, 0.005f, Cloth.Shirt),
+        (1.515f, 0.066f, 0.06f, 0.005f, Cloth.Skin),
+        (1.6f, 0.056f, 0.055f, 0.01f, Cloth.Skin),
         (1.625f, 0.01f, 0.01f, 0.01f, Cloth.Skin),
     ];
 

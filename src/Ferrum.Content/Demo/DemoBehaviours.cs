@@ -28,24 +28,6 @@ public sealed class ScrollTexture : Component
     }
 }
 
-/// <summary>Sways the upper bone of a two-bone figure and breathes its blend shape.</summary>
-public sealed class Sway : Component
-{
-    public Transform? Bone;
-    public SkinnedMeshRenderer? Skin;
-
-    public override void OnFrame()
-    {
-        var t = Time.Time;
-        if (Bone is not null)
-        {
-            Bone.LocalEulerAngles = new Vector3(0, 0, 35 * MathF.Sin(t * 1.3f));
-        }
-
-        Skin?.SetBlendShapeWeight(0, 50 + (50 * MathF.Sin(t * 2.1f)));
-    }
-}
-
 /// <summary>Runs a radial gauge round and round.</summary>
 public sealed class GaugeSpin : Component
 {

@@ -90,7 +90,7 @@ internal static class DemoCanvas
     /// <summary>A scrolling list of the scene's objects, longer than its window so the rest is clipped.</summary>
     private static void BuildOutline(SceneObject ui)
     {
-        string[] names = ["Crate", "Orb", "Capsule", "Pillar", "Step", "Gem", "Posts", "Stalk", "Sparks", "Beam"];
+        string[] names = ["Crate", "Orb", "Capsule", "Pillar", "Step", "Gem", "Posts", "Walker", "Sparks", "Beam"];
         const float rowHeight = 34;
         var view = Element(ui, "Outline", new Vector2(1, 1), new Vector2(-150, -120), new Vector2(260, 200));
         view.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.07f, 0.6f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Content.Characters;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
@@ -7,8 +8,8 @@ using Ferrum.Engine.Scenes;
 namespace Ferrum.Content.Demo;
 
 /// <summary>
-/// A showcase of what the front end draws: lit shapes under a sun and two point lights, a row of posts, a skinned
-/// figure, sparks, a scrolling beam, a billboard marker, and a canvas with a panel, texts in six
+/// A showcase of what the front end draws: lit shapes under a sun and two point lights, a row of posts, a walking
+/// character, sparks, a scrolling beam, a billboard marker, and a canvas with a panel, texts in six
 /// scripts, a round gauge and a button.
 /// </summary>
 public static class DemoScene
@@ -148,43 +149,13 @@ public static class DemoScene
         return sparks;
     }
 
-    /// <summary>A two-bone stalk: a tube whose upper half follows a swaying bone, with a bulge morph.</summary>
+    /// <summary>A dressed humanoid strolling round a circle on the right front floor, talking as it goes.</summary>
     private static void BuildFigure(Scene scene)
     {
-        var root = scene.CreateObject("Stalk");
-        root.Transform.Position = new Vector3(-4.6f, 0, 4.8f);
-        var lower = root.CreateChild("Lower").Transform;
-        var upper = lower.SceneObject.CreateChild("Upper").Transform;
-        upper.LocalPosition = new Vector3(0, 1.2f, 0);
-
-        var tube = PrimitiveMesh.Capsule(0.3f, 2.6f, 8, 20);
-        var vertices = tube.Vertices;
-        var weights = new BoneWeight[vertices.Length];
-        var bulge = new Vector3[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            // The tube stands on the ground; its upper half bends with the upper bone.
-            vertices[i] += new Vector3(0, 1.3f, 0);
-            var w = Math.Clamp((vertices[i].Y - 0.9f) / 0.6f, 0f, 1f);
-            weights[i] = new BoneWeight(0, 1 - w, 1, w);
-            var ring = new Vector3(vertices[i].X, 0, vertices[i].Z);
-            var swell = MathF.Exp(-MathF.Pow((vertices[i].Y - 1.8f) / 0.35f, 2));
-            bulge[i] = ring * (0.9f * swell);
-        }
-
-        tube.Vertices = vertices;
-        tube.BoneWeights = weights;
-        tube.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1.2f, 0)];
-        tube.BlendShapes.Add(new BlendShape("Bulge", bulge));
-        tube.RecalculateBounds();
-
-        var skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = tube;
-        skin.Bones = [lower, upper];
-        skin.RootBone = lower;
-        skin.SharedMaterial = new Material(Shader.Standard) { Color = new Color(0.95f, 0.55f, 0.65f) };
-        var sway = root.AddComponent<Sway>();
-        sway.Bone = upper;
-        sway.Skin = skin;
+        var walker = scene.CreateObject("Walker");
+        var stroll = walker.AddComponent<DemoStroll>();
+        stroll.Radius = 1.2f;
+        walker.Transform.Position = new Vector3(2.4f, 0, -0.5f);
+        CharacterBuilder.Build(walker, CharacterPalette.Wanderer);
     }
 }

@@ -54,7 +54,7 @@ internal sealed record GaitStyle
     public float ElbowSwing { get; init; }
 
     /// <summary>How far out from the body the arms hang, degrees from straight down.</summary>
-    public float ArmSpread { get; init; } = 10f;
+    public float ArmSpread { get; init; } = 7f;
 
     public float Stride => Speed * Cycle;
 
@@ -97,6 +97,6 @@ internal sealed record GaitStyle
         ArmSwing = 34f,
         Elbow = 80f,
         ElbowSwing = 15f,
-        ArmSpread = 14f,
+        ArmSpread = 12f,
     };
 }
