@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using Ferrum.Protocol;
 
@@ -10,62 +9,13 @@ namespace Ferrum.Bench.Server;
 /// must (a room's worth of deliveries per message) and nothing the game server adds: no parsing,
 /// stamping, queueing or limits. A client's first object is its room request.
 /// </summary>
-internal sealed class FanOutServer : IAsyncDisposable
+internal sealed class FanOutServer : BaselineServer
 {
     private static readonly byte[] BeaconPrefix = "{\"OP\":11,"u8.ToArray();
 
-    private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-    private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<int, Socket[]> _rooms = [];
-    private readonly List<Socket> _clients = [];
-    private Task _accepting = Task.CompletedTask;
 
-    public IPEndPoint Start()
-    {
-        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _listener.Listen(4096);
-        _accepting = AcceptLoopAsync();
-        return (IPEndPoint)_listener.LocalEndPoint!;
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await _stop.CancelAsync();
-        _listener.Dispose();
-        await _accepting;
-        lock (_clients)
-        {
-            _clients.ForEach(c => c.Dispose());
-        }
-
-        _stop.Dispose();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (true)
-        {
-            Socket client;
-            try
-            {
-                client = await _listener.AcceptAsync(_stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-
-            client.NoDelay = true;
-            lock (_clients)
-            {
-                _clients.Add(client);
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(Socket client)
+    protected override async Task ServeAsync(Socket client)
     {
         var buffer = GC.AllocateUninitializedArray<byte>(16 * 1024, pinned: true);
         var splitter = new JsonObjectSplitter();
