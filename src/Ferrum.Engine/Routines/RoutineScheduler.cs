@@ -11,13 +11,19 @@ namespace Ferrum.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
+    private readonly Func<Routine, int, bool> _isFrameWaitOver;
     private List<Routine> _frameQueue = [];
     private List<Routine> _physicsQueue = [];
     private List<Routine> _endOfFrameQueue = [];
     private List<Routine> _spare = [];
     private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
 
-    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Bound once: a method group made into a delegate on every frame would allocate each time.
+        _isFrameWaitOver = IsFrameWaitOver;
+    }
 
     /// <summary>Number of routines waiting in any queue.</summary>
     public int Count => _frameQueue.Count + _physicsQueue.Count + _endOfFrameQueue.Count;
@@ -126,7 +132,7 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    internal void ResumeFrameWaits() => Resume(ref _frameQueue, IsFrameWaitOver);
+    internal void ResumeFrameWaits() => Resume(ref _frameQueue, _isFrameWaitOver);
 
     internal void ResumePhysicsWaits() => Resume(ref _physicsQueue, static (_, _) => true);
 
