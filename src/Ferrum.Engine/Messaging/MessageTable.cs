@@ -16,22 +16,18 @@ internal sealed class MessageTable
 
     public void SendWithoutArgument(string name, Delivery delivery)
     {
-        var bindings = Lookup(name);
-        if (bindings.Length == 0 || !_owner.ActiveInHierarchy)
+        if (Answering(name, delivery) is not { } bindings)
         {
-            ReportUnanswered(name, delivery);
             return;
         }
 
-        foreach (var binding in bindings)
+        foreach (var (component, receiver) in bindings)
         {
-            var component = binding.Component;
             if (component.IsDestroyed)
             {
                 continue;
             }
 
-            var receiver = binding.Receiver;
             IEnumerator? routine;
             try
             {
@@ -46,31 +42,24 @@ internal sealed class MessageTable
                 continue;
             }
 
-            if (routine is not null)
-            {
-                _owner.Runtime.Routines.Start(component, routine, name);
-            }
+            StartIfRoutine(component, routine, name);
         }
     }
 
     public void Send<TArg>(string name, TArg arg, Delivery delivery)
     {
-        var bindings = Lookup(name);
-        if (bindings.Length == 0 || !_owner.ActiveInHierarchy)
+        if (Answering(name, delivery) is not { } bindings)
         {
-            ReportUnanswered(name, delivery);
             return;
         }
 
-        foreach (var binding in bindings)
+        foreach (var (component, receiver) in bindings)
         {
-            var component = binding.Component;
             if (component.IsDestroyed)
             {
                 continue;
             }
 
-            var receiver = binding.Receiver;
             IEnumerator? routine;
             try
             {
@@ -99,20 +88,35 @@ internal sealed class MessageTable
                 continue;
             }
 
-            if (routine is not null)
-            {
-                _owner.Runtime.Routines.Start(component, routine, name);
-            }
+            StartIfRoutine(component, routine, name);
         }
     }
 
     private static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
-    private void ReportUnanswered(string name, Delivery delivery)
+    /// <summary>The bindings to call, or null (reported when required) when nothing on an active object answers.</summary>
+    private Binding[]? Answering(string name, Delivery delivery)
     {
+        var bindings = Lookup(name);
+        if (bindings.Length > 0 && _owner.ActiveInHierarchy)
+        {
+            return bindings;
+        }
+
         if (delivery == Delivery.Required)
         {
             _owner.Runtime.Log.Error($"SendMessage \"{name}\" has no receiver on object {_owner.Name}");
+        }
+
+        return null;
+    }
+
+    /// <summary>A receiver that returned an iterator runs on as a routine of its component.</summary>
+    private void StartIfRoutine(Component component, IEnumerator? routine, string name)
+    {
+        if (routine is not null)
+        {
+            _owner.Runtime.Routines.Start(component, routine, name);
         }
     }
 
