@@ -40,6 +40,11 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The object whose destroy is taking this one down, while its hooks run; null otherwise.</summary>
+    internal SceneObject? DestroyRoot { get; set; }
+
+    internal bool IsDying => DestroyRoot is not null;
+
     /// <summary>Set while a build function is still filling this object; hooks wait until it is done.</summary>
     internal bool UnderConstruction { get; set; }
 
