@@ -94,7 +94,8 @@ public class ReentrantDestroyTests
             {
                 Built = m.SceneObject.CreateChild("Built");
                 Built.AddComponent<RecordingComponent>(c => (c.Label, c.Journal) = ("built", Journal));
-            },
+            }
+            ,
             _ => throw new ArgumentOutOfRangeException(nameof(act)),
         };
     }
