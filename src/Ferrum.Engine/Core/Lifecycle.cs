@@ -16,8 +16,6 @@ internal sealed class Lifecycle
     public HookList PhysicsStep { get; } = new(nameof(Component.OnPhysicsStep));
     public HookList Frame { get; } = new(nameof(Component.OnFrame));
     public HookList LateFrame { get; } = new(nameof(Component.OnLateFrame));
-    public HookList RootMotion { get; } = new(nameof(Component.OnRootMotion));
-    public HookList IKPass { get; } = new(nameof(Component.OnIKPass));
     public HookList AppEvents { get; } = new(nameof(Component.OnAppPause), nameof(Component.OnAppFocus));
 
     public bool IsConstructing => _constructionDepth > 0;
@@ -224,8 +222,6 @@ internal sealed class Lifecycle
         PhysicsStep.Compact();
         Frame.Compact();
         LateFrame.Compact();
-        RootMotion.Compact();
-        IKPass.Compact();
         AppEvents.Compact();
     }
 
@@ -278,8 +274,6 @@ internal sealed class Lifecycle
         PhysicsStep.Register(c);
         Frame.Register(c);
         LateFrame.Register(c);
-        RootMotion.Register(c);
-        IKPass.Register(c);
         AppEvents.Register(c);
         try
         {
