@@ -2,21 +2,21 @@ using System.Numerics;
 using Ferrum.Content.Characters;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.Content;
 
-/// <summary>A runtime with one built character at the origin, stepped at a fixed frame.</summary>
+/// <summary>A stage with one built character at the origin.</summary>
 internal sealed class FigureStage
 {
-    public const float Frame = 1f / 60;
-
     public FigureStage()
     {
-        Character = Runtime.CreateObject("Walker");
+        Character = Stage.CreateObject("Walker");
         Figure = CharacterBuilder.Build(Character, CharacterPalette.Wanderer);
     }
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new();
+    public Runtime Runtime => Stage.Runtime;
     public SceneObject Character { get; }
     public CharacterFigure Figure { get; }
     public AnimationController Animator => Figure.Animator!;
@@ -25,12 +25,5 @@ internal sealed class FigureStage
 
     public Vector3 Position => Character.Transform.Position;
 
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
-        {
-            Runtime.Step(Frame);
-            eachFrame?.Invoke();
-        }
-    }
+    public void Run(float seconds, Action? eachFrame = null) => Stage.RunSeconds(seconds, eachFrame);
 }

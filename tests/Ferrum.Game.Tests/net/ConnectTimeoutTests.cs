@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 
+using Ferrum.Testing;
+
 namespace Ferrum.Game.Tests.net;
 
 [Collection(GlobalStateCollection.Name)]
@@ -47,7 +49,7 @@ public sealed class ConnectTimeoutTests : IDisposable
 
         Assert.False(rig.Client.connected);
         Assert.False(rig.Client.socket!.connectSuccess);
-        Assert.Equal(1, rig.Count("Client unable to connect. Failed T.T"));
+        Assert.Equal(1, rig.Stage.Count("Client unable to connect. Failed T.T"));
         Assert.False(new Ferrum.Protocol.Bicon().Send());
     }
 }
