@@ -4,8 +4,9 @@ using Ferrum.Content.Characters.Clips;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
+using Ferrum.Game;
 
-namespace Ferrum.Game.Tests.Content;
+namespace Ferrum.Content.Tests.Characters;
 
 public sealed class CharacterBuilderTests
 {

@@ -2,9 +2,10 @@ using System.Numerics;
 using Ferrum.Content.Characters;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
+using Ferrum.Game;
 using Ferrum.Testing;
 
-namespace Ferrum.Game.Tests.Content;
+namespace Ferrum.Content.Tests.Characters;
 
 /// <summary>A stage with one built character at the origin.</summary>
 internal sealed class FigureStage

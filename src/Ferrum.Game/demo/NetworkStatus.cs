@@ -1,8 +1,6 @@
-using Ferrum.Engine.Core;
 using Ferrum.Engine.UI;
-using Ferrum.Game;
 
-namespace Ferrum.Content.Demo;
+namespace Ferrum.Game;
 
 /// <summary>One line on the canvas saying whether the game is online, in which room and as whom.</summary>
 public sealed class NetworkStatus : Component

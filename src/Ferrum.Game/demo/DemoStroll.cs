@@ -1,9 +1,6 @@
-using Ferrum.Content.Characters;
-using Ferrum.Content.Characters.Clips;
 using Ferrum.Engine.Animation;
-using Ferrum.Engine.Core;
 
-namespace Ferrum.Content.Demo;
+namespace Ferrum.Game;
 
 /// <summary>
 /// Walks a built character round a circle to its right and stands still now and then; the clips' root motion
@@ -17,10 +14,15 @@ public sealed class DemoStroll : Component
 
     public float Radius = 1f;
 
+    /// <summary>The controller's float that the clips blend by, in metres per second.</summary>
+    public string SpeedParameter = "Speed";
+
+    public float WalkSpeed = 1.4f;
+
     private int _speed;
     private float _clock;
 
-    public override void OnCreate() => _speed = AnimationController.StringToHash(Locomotion.SpeedParameter);
+    public override void OnCreate() => _speed = AnimationController.StringToHash(SpeedParameter);
 
     public override void OnFrame()
     {
@@ -33,16 +35,16 @@ public sealed class DemoStroll : Component
         if (_clock == 0)
         {
             // Set off already walking rather than easing out of a stand.
-            animator.SetFloat(_speed, LocomotionClips.WalkSpeed);
+            animator.SetFloat(_speed, WalkSpeed);
         }
 
         _clock += dt;
         var walking = _clock % (WalkSeconds + StandSeconds) < WalkSeconds;
-        animator.SetFloat(_speed, walking ? LocomotionClips.WalkSpeed : 0f, SpeedDamping, dt);
+        animator.SetFloat(_speed, walking ? WalkSpeed : 0f, SpeedDamping, dt);
 
         // Turning at speed over radius keeps the forward travel on the circle.
         var speed = animator.GetFloat(_speed);
-        Transform.Rotate(new System.Numerics.Vector3(0, speed / Radius * (180f / MathF.PI) * dt, 0));
+        Transform.Rotate(new Vector3(0, speed / Radius * (180f / MathF.PI) * dt, 0));
 
         GetComponent<CharacterFigure>()?.SetMouthOpen(Chatter(_clock));
     }

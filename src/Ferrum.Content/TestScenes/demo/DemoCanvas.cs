@@ -5,8 +5,9 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
 using Ferrum.Engine.UI;
+using Ferrum.Game;
 
-namespace Ferrum.Content.Demo;
+namespace Ferrum.Content.TestScenes;
 
 /// <summary>The demo's canvas: a panel with texts in six scripts, a bar, a round gauge, a button and a scrolling list.</summary>
 internal static class DemoCanvas
@@ -49,7 +50,7 @@ internal static class DemoCanvas
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
-        gauge.AddComponent<GaugeSpin>();
+        gauge.AddComponent<DemoGaugeSpin>();
 
         var button = Element(ui, "Burst", new Vector2(1, 0), new Vector2(-130, 70), new Vector2(200, 64));
         button.AddComponent<Image>().Color = new Color(0.92f, 0.42f, 0.15f);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ferrum.Content.Characters;
+using Ferrum.Content.Characters.Clips;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
+using Ferrum.Game;
 
-namespace Ferrum.Content.Demo;
+namespace Ferrum.Content.TestScenes;
 
 /// <summary>
 /// A showcase of what the front end draws: lit shapes under a sun and two point lights, a row of posts, a walking
@@ -15,15 +17,6 @@ namespace Ferrum.Content.Demo;
 public static class DemoScene
 {
     public const string Name = "Demo";
-
-    /// <summary>Adds the demo to the catalogue (after the game's own scenes).</summary>
-    public static void Register(SceneCatalogue catalogue)
-    {
-        if (catalogue.IndexOf(Name) < 0)
-        {
-            catalogue.Add(Name, Build);
-        }
-    }
 
     public static void Build(Scene scene)
     {
@@ -89,7 +82,7 @@ public static class DemoScene
         var gem = Shape(scene, "Gem", PrimitiveType.Cube, new Vector3(-1.2f, 2.9f, 3.6f), new Vector3(0.6f, 0.6f, 0.6f), 0, new Color(0.7f, 0.2f, 0.9f));
         gem.Transform.LocalEulerAngles = new Vector3(35, 0, 45);
         gem.SharedMaterial!.SetColor("_EmissionColor", new Color(0.35f, 0.05f, 0.45f));
-        gem.SceneObject.AddComponent<Spinner>().DegreesPerSecond = 70;
+        gem.SceneObject.AddComponent<DemoSpinner>().DegreesPerSecond = 70;
 
         // A row of posts sharing one mesh and one material, which the renderer draws as instances.
         var bronze = new Material(Shader.Standard) { Color = new Color(0.75f, 0.45f, 0.2f) };
@@ -138,7 +131,7 @@ public static class DemoScene
         line.StartColor = new Color(0.4f, 0.95f, 1f);
         line.EndColor = new Color(0.2f, 0.5f, 1f, 0.6f);
         line.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, MainTexture = DemoTextures.Stripes(), MainTextureScale = new Vector2(3, 1) };
-        beam.AddComponent<ScrollTexture>().Speed = -0.8f;
+        beam.AddComponent<DemoTextureScroll>().Speed = -0.8f;
 
         var marker = scene.CreateObject("Marker");
         marker.Transform.Position = new Vector3(2.6f, 2.9f, 1.4f);
@@ -155,6 +148,8 @@ public static class DemoScene
         var walker = scene.CreateObject("Walker");
         var stroll = walker.AddComponent<DemoStroll>();
         stroll.Radius = 1.2f;
+        stroll.SpeedParameter = Locomotion.SpeedParameter;
+        stroll.WalkSpeed = LocomotionClips.WalkSpeed;
         walker.Transform.Position = new Vector3(2.4f, 0, -0.5f);
         CharacterBuilder.Build(walker, CharacterPalette.Wanderer);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrum.Content.Characters.Clips;
 using Ferrum.Engine.Animation;
 
-namespace Ferrum.Game.Tests.Content;
+namespace Ferrum.Content.Tests.Characters;
 
 public sealed class LocomotionTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Demo;
+namespace Ferrum.Content.TestScenes;
 
 /// <summary>The demo's pictures, drawn in code.</summary>
 internal static class DemoTextures
