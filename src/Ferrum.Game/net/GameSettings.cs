@@ -6,14 +6,14 @@ namespace Ferrum.Game;
 /// <summary>
 /// The game's settings file: the server entries and the network switches. It ships beside the game as
 /// gamesettings.json; FERRUM_SETTINGS names another file, for tests and for players who run their own
-/// server. Read once per process.
+/// server. Read once per process, on first use.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "gamesettings.json";
     public const string PathVariable = "FERRUM_SETTINGS";
 
-    private static readonly Lazy<GameSettings> s_current = new(() => Load(ResolvePath(Environment.GetEnvironmentVariable(PathVariable))));
+    private static GameSettings? s_current;
 
     public LoginInfo[] connectionInfo = [];
     public int ServerIndex = 0;
@@ -22,7 +22,7 @@ public sealed class GameSettings
     public bool checkVersion = false;
 
     /// <summary>The settings of this process.</summary>
-    public static GameSettings Current => s_current.Value;
+    public static GameSettings Current => s_current ??= Load(ResolvePath(Environment.GetEnvironmentVariable(PathVariable)));
 
     /// <summary>Why the file could not be used, or null; the defaults above then apply.</summary>
     [JsonIgnore]
@@ -50,6 +50,9 @@ public sealed class GameSettings
             return new GameSettings { LoadError = "Game settings could not be read from " + path + ": " + e.Message };
         }
     }
+
+    /// <summary>Drops the settings read, so the next use reads the file again (through <see cref="GameState.Reset"/>).</summary>
+    internal static void Forget() => s_current = null;
 
     /// <summary>Fresh copies of the server entries, so a scene may change its own without touching these.</summary>
     public LoginInfo[] CopyConnectionInfo() => [.. connectionInfo.Select(e => e.Clone())];

@@ -2,18 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using Ferrum.Engine.Audio;
 using Ferrum.Protocol;
-
 using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The client against a scripted peer, for replies that a real server never gives or gives only by chance.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ClientProtocolTests : IDisposable
 {
     private readonly FakeServer _server = new();
-
-    public ClientProtocolTests() => GlobalStatic.ResetForTests();
 
     public void Dispose() => _server.Dispose();
 
@@ -27,11 +23,11 @@ public sealed class ClientProtocolTests : IDisposable
     [Fact]
     public void Logs_in_with_the_device_and_the_entry_password_and_a_reply_of_DBID_0_keeps_the_identity()
     {
+        using var rig = Connect();
         GlobalStatic.DBID = 42;
         GlobalStatic.RoomNo = 3;
         GlobalStatic.startPosition = 2;
         GlobalStatic.Connect = false;
-        using var rig = Connect();
         var recorder = rig.Object.AddComponent<MessageRecorder>();
         var ad = rig.Runtime.CreateObject("Banner");
         ad.SetActive(false);

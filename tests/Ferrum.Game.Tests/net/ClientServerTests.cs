@@ -1,19 +1,15 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Protocol;
-
 using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The client against the real game server on a loopback port.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ClientServerTests : IAsyncLifetime
 {
     private readonly string _database = LoopbackServer.NewDatabasePath();
     private LoopbackServer _server = null!;
-
-    public ClientServerTests() => GlobalStatic.ResetForTests();
 
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_database);
 
@@ -105,7 +101,6 @@ public sealed class ClientServerTests : IAsyncLifetime
 
         await _server.DisposeAsync();
         _server = await LoopbackServer.StartAsync(_database);
-        GlobalStatic.ResetForTests();
 
         using var again = JoinRoom(options: device);
         Assert.Equal((1, 1), (GlobalStatic.Gem, GlobalStatic.Star));

@@ -5,13 +5,10 @@ using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.net;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ConnectTimeoutTests : IDisposable
 {
     private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
     private readonly List<Socket> _fillers = [];
-
-    public ConnectTimeoutTests() => GlobalStatic.ResetForTests();
 
     public void Dispose()
     {
