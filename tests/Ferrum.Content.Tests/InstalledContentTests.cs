@@ -27,7 +27,7 @@ public sealed class InstalledContentTests
 
             foreach (var path in catalogueStage.Runtime.Resources.PrefabPaths.Order(StringComparer.Ordinal))
             {
-                Play("prefab " + path, failures, stage => stage.Runtime.Instantiate(stage.Runtime.Resources.LoadPrefab(path)!));
+                Play("prefab " + path, failures, stage => stage.Instantiate(path));
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Resources;
 using Ferrum.Engine.Scenes;
@@ -89,6 +90,13 @@ public sealed partial class Stage : IDisposable
     }
 
     public SceneObject CreateObject(string name) => Runtime.CreateObject(name);
+
+    /// <summary>An instance of the prefab registered at <paramref name="path"/>, failing when nothing is registered there.</summary>
+    public SceneObject Instantiate(string path, Vector3 position = default)
+    {
+        var prefab = Runtime.Resources.LoadPrefab(path) ?? throw new StageFailure($"No prefab is registered at \"{path}\".");
+        return Runtime.Instantiate(prefab, position, Quaternion.Identity);
+    }
 
     /// <summary>The object at a name or path, failing when there is none.</summary>
     public SceneObject Find(string nameOrPath) =>

@@ -37,6 +37,18 @@ public sealed class StageTests
     }
 
     [Fact]
+    public void A_registered_prefab_is_made_by_its_path_and_an_unknown_path_fails()
+    {
+        using var stage = new Stage();
+        stage.Runtime.Resources.Register("Prefab/Crate", new Prefab("Crate", root => root.AddComponent<FrameCounter>()));
+
+        var crate = stage.Instantiate("Prefab/Crate", new Vector3(1, 2, 3));
+
+        Assert.Equal(("Crate", new Vector3(1, 2, 3)), (crate.Name, crate.Transform.Position));
+        Assert.Contains("Prefab/Barrel", Assert.Throws<StageFailure>(() => stage.Instantiate("Prefab/Barrel")).Message);
+    }
+
+    [Fact]
     public void Keys_given_by_hand_and_by_script_reach_the_input_state_and_a_tap_between_frames_counts()
     {
         using var stage = new Stage();
