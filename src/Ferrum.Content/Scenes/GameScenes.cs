@@ -9,9 +9,10 @@ public static class GameScenes
     /// <summary>Adds every scene the game ships, in build order; a scene already in the catalogue keeps its index.</summary>
     public static void Register(SceneCatalogue catalogue)
     {
-        // The game's own scenes (menus, levels) go here, ahead of the test scenes, in the order they are built.
+        // ---- the game's scenes, in build order (menus, Levels/<Level>) ----
+        // ---- end of the game's scenes ----
 
-        // Test scenes, reachable with --scene NAME; they keep the last build indices.
+        // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
     }
 
