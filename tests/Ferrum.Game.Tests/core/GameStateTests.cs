@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
@@ -83,12 +84,16 @@ public sealed class GameStateTests
             .Where(t => !t.IsGenericTypeDefinition)
             .SelectMany(t => t.GetFields(Statics).Where(f => !f.IsLiteral).Select(f => (t.FullName + "." + f.Name, f)));
 
-    /// <summary>Plain values compare by value (enumerations by name: the two copies have their own types); objects by whether there is one and its type.</summary>
+    /// <summary>
+    /// Plain values compare by value (enumerations by name: the two copies have their own types); collections by
+    /// their count, so a class-wide registry that keeps entries shows; other objects by whether there is one and its type.
+    /// </summary>
     private static bool Same(object? fresh, object? live) => fresh switch
     {
         null => live is null,
         Enum => fresh.ToString() == live?.ToString(),
         ValueType or string => Equals(fresh, live),
+        ICollection collection => live is ICollection other && collection.Count == other.Count,
         _ => fresh.GetType().FullName == live?.GetType().FullName,
     };
 
