@@ -197,11 +197,16 @@ public sealed class Controller_Camera : Component
         {
             var (x, y) = (look.position.X, look.position.Y);
             Transform.Rotate(new Vector3(0, x * rotationSpeed * dt, 0));
-            var forward = Transform.Forward;
+            var pitch = new Vector3(-y * rotationSpeed * dt, 0, 0);
+
+            // A pull is refused only when the rig is past the limit and the pull would tip it further; judged on
+            // the pitch the pull itself gives, so a rig looking straight down can still be brought back up.
             var limit = Preset.maxAnlge;
-            if (PitchOf(forward) < limit || PitchOf(forward + new Vector3(0, y, 0)) < limit)
+            var pitched = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * EulerAngles.ToQuaternion(pitch));
+            var now = PitchOf(Transform.Forward);
+            if (now < limit || PitchOf(pitched) < now)
             {
-                Transform.Rotate(new Vector3(-y * rotationSpeed * dt, 0, 0));
+                Transform.Rotate(pitch);
             }
         }
 
