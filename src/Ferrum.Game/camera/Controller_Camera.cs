@@ -197,16 +197,14 @@ public sealed class Controller_Camera : Component
         {
             var (x, y) = (look.position.X, look.position.Y);
             Transform.Rotate(new Vector3(0, x * rotationSpeed * dt, 0));
-            var pitch = new Vector3(-y * rotationSpeed * dt, 0, 0);
+            var step = -y * rotationSpeed * dt;
 
-            // A pull is refused only when the rig is past the limit and the pull would tip it further; judged on
-            // the pitch the pull itself gives, so a rig looking straight down can still be brought back up.
-            var limit = Preset.maxAnlge;
-            var pitched = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * EulerAngles.ToQuaternion(pitch));
+            // A pull is refused only when the rig is already past the limit and the pull would tip it further,
+            // so it can always be brought back toward level, even from straight down.
             var now = PitchOf(Transform.Forward);
-            if (now < limit || PitchOf(pitched) < now)
+            if (MathF.Abs(now) < Preset.maxAnlge || MathF.Abs(now + step) < MathF.Abs(now))
             {
-                Transform.Rotate(pitch);
+                Transform.Rotate(new Vector3(step, 0, 0));
             }
         }
 
@@ -223,17 +221,9 @@ public sealed class Controller_Camera : Component
         }
     }
 
-    /// <summary>Degrees between a direction and the horizontal plane: 90 straight up or down, 0 for no direction.</summary>
-    private static float PitchOf(Vector3 direction)
-    {
-        var length = direction.Length();
-        if (length < 1e-6f)
-        {
-            return 0;
-        }
-
-        return MathF.Asin(MathF.Min(1, MathF.Abs(direction.Y) / length)) * (180f / MathF.PI);
-    }
+    /// <summary>Degrees a direction points below the horizontal plane (negative above it), −90 to 90.</summary>
+    private static float PitchOf(Vector3 direction) =>
+        -MathF.Asin(Math.Clamp(direction.Y / MathF.Max(direction.Length(), 1e-6f), -1, 1)) * (180f / MathF.PI);
 
     /// <summary>Linear interpolation toward a goal by a factor clamped to 0..1.</summary>
     private static float Approach(float from, float to, float factor) => from + ((to - from) * Math.Clamp(factor, 0, 1));
