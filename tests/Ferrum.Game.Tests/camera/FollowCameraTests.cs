@@ -3,6 +3,7 @@ using Ferrum.Game.Tests.input;
 
 namespace Ferrum.Game.Tests.camera;
 
+// The rig's class-wide instance is checked here.
 [Collection(GlobalStateCollection.Name)]
 public class FollowCameraTests
 {

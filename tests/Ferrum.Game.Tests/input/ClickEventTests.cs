@@ -5,7 +5,6 @@ using Ferrum.Engine.UI;
 
 namespace Ferrum.Game.Tests.input;
 
-[Collection(GlobalStateCollection.Name)]
 public class ClickEventTests
 {
     private readonly OverlayStage _stage = new();

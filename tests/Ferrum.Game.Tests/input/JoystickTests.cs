@@ -5,8 +5,6 @@ using Ferrum.Engine.UI;
 
 namespace Ferrum.Game.Tests.input;
 
-// The touch-pad value is class-wide and every control resets it when it starts.
-[Collection(GlobalStateCollection.Name)]
 public class JoystickTests
 {
     private readonly OverlayStage _stage = new();
