@@ -166,4 +166,30 @@ public class FollowCameraTests
         stage.Run(0.5f);
         AssertFraming(new Vector3(0.38f, 0.42f, 2.2f), stage.HipsOnScreen);
     }
+
+    [Fact]
+    public void The_second_framing_is_wider_and_turns_by_the_movement_stick_instead_of_the_fire_stick()
+    {
+        var stage = new CameraStage();
+        stage.Run(1);
+        stage.Follow.Focus(false);
+        stage.Run(2);
+        AssertFraming(new Vector3(0.5f, 0.4f, 3.5f), stage.HipsOnScreen);
+
+        stage.Touch.Drag(2, OverlayStage.FireZone, new Vector2(60, 0));
+        var before = stage.Yaw;
+        stage.Run(0.5f);
+        Assert.Equal(before, stage.Yaw, 3);
+
+        stage.Touch.Drag(1, OverlayStage.MoveZone, new Vector2(-60, 0));
+        stage.Run(1);
+        Assert.InRange(stage.Yaw - before, -45 - 1.5f, -45 + 1.5f);
+
+        stage.Touch.Lift(1);
+        stage.Touch.Lift(2);
+        stage.Follow.Focus(true);
+        stage.Run(2);
+        Assert.Same(stage.Hips, stage.Follow.target);
+        AssertFraming(new Vector3(0.38f, 0.42f, 2.2f), stage.HipsOnScreen);
+    }
 }
