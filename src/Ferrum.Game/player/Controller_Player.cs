@@ -61,7 +61,8 @@ public sealed class Controller_Player : Component
     private MovementStick? _stick;
     private StepProbeLines? _probeLines;
 
-    // The step-up trigger goes out when a climbable ledge comes into reach, not on every frame it stays there.
+    // The step-up trigger goes out when a climbable ledge comes into reach, not on every frame it stays there;
+    // the edge survives the step-up state itself, so a step that did not carry the body up is not retried in a loop.
     private bool _ledgeInReach;
 
     public override void OnCreate()
@@ -300,7 +301,6 @@ public sealed class Controller_Player : Component
         var path = anim.GetCurrentAnimatorStateInfo(0).FullPathHash;
         if (path != LocomotionPathHash && path != GunDownRunPathHash)
         {
-            _ledgeInReach = false;
             return;
         }
 
