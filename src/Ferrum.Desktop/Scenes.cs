@@ -1,4 +1,6 @@
 using Ferrum.Content.Demo;
+using Ferrum.Content.Levels.Arena;
+using Ferrum.Content.Prefabs.Player;
 using Ferrum.Engine.Core;
 
 namespace Ferrum.Desktop;
@@ -11,6 +13,8 @@ internal static class Scenes
     {
         var catalogue = runtime.Scenes.Catalogue;
         // The game's own scenes register ahead of the demo, which keeps the last build index.
+        PlayerPrefabs.Register(runtime);
+        ArenaScene.Register(catalogue);
         DemoScene.Register(catalogue);
         if (name is null)
         {
