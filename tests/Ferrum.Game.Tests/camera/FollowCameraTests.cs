@@ -4,7 +4,6 @@ using Ferrum.Game.Tests.input;
 namespace Ferrum.Game.Tests.camera;
 
 // The rig's class-wide instance is checked here.
-[Collection(GlobalStateCollection.Name)]
 public class FollowCameraTests
 {
     private const float Tolerance = 0.02f;
