@@ -51,7 +51,8 @@ internal static class DesktopApp
 
         var audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio.Backend = audio;
-        runtime.Input = new InputSystem(new RaylibInputBackend());
+        var input = new InputSystem(new RaylibInputBackend());
+        runtime.Input = input;
         var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => runtime.Log.Warning(line))
         {
             ShowFrameTime = options.ShowFrameTime,
@@ -68,7 +69,7 @@ internal static class DesktopApp
                 return 2;
             }
 
-            RunFrames(runtime, renderer, audio as RaylibAudioBackend, options);
+            RunFrames(runtime, input, renderer, audio as RaylibAudioBackend, options);
         }
         finally
         {
@@ -81,10 +82,11 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options)
+    private static void RunFrames(Runtime runtime, InputSystem input, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options)
     {
         var frame = 0;
         var effectAttached = options.Effect is null;
+        var cursorCaptured = false;
         while (!Raylib.WindowShouldClose())
         {
             frame++;
@@ -101,7 +103,11 @@ internal static class DesktopApp
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
             runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
-            ApplyCursor(runtime);
+            if (!cursorCaptured)
+            {
+                // Showing the cursor would release a captured one.
+                ApplyCursor(runtime);
+            }
             var last = options.Frames is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -111,6 +117,7 @@ internal static class DesktopApp
             var delta = options.Frames is null ? Raylib.GetFrameTime() : ScriptedFrameSeconds;
             runtime.Step(delta);
             audio?.Pump();
+            cursorCaptured = ApplyCapture(input.MouseCapture.Captured, cursorCaptured);
             if (!effectAttached && runtime.Graphics.MainCamera is { } camera)
             {
                 // The scene's objects exist after its first frame; the effect goes on its camera then.
@@ -126,6 +133,26 @@ internal static class DesktopApp
                 break;
             }
         }
+    }
+
+    /// <summary>Locks and hides the cursor while the mouse steers play, so it turns the view without leaving the window.</summary>
+    private static bool ApplyCapture(bool wanted, bool captured)
+    {
+        if (wanted == captured)
+        {
+            return captured;
+        }
+
+        if (wanted)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+
+        return wanted;
     }
 
     private static void ApplyCursor(Runtime runtime)
