@@ -15,10 +15,14 @@ namespace Ferrum.Desktop;
 /// <summary>Opens the window, wires the Raylib backends into a <see cref="Runtime"/> and runs frames until closed.</summary>
 internal static class DesktopApp
 {
-    /// <summary>Frame length used with --frames, so that scripted runs give the same pictures every time.</summary>
-    private const float ScriptedFrameSeconds = 1f / 60f;
+    /// <summary>Frame length used with --frames and --input, so that scripted runs give the same pictures every time.</summary>
+    public const float ScriptedFrameSeconds = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    /// <summary>Frames a script plays without --frames: until one second after its last event.</summary>
+    public static int FramesToPlay(InputScript script) =>
+        Math.Max(1, (int)MathF.Ceiling(((script.EndTime + 1f) / ScriptedFrameSeconds) - 1e-3f));
+
+    public static int Run(DesktopOptions options, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -51,7 +55,11 @@ internal static class DesktopApp
 
         var audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio.Backend = audio;
-        var input = new InputSystem(new RaylibInputBackend());
+        // A scripted run hears only its script, so a stray mouse over the window cannot change the result.
+        IInputBackend devices = script is null
+            ? new RaylibInputBackend()
+            : new InputScriptPlayer(script, () => runtime.Time.UnscaledTime, () => runtime.Screen.Height);
+        var input = new InputSystem(devices);
         runtime.Input = input;
         var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => runtime.Log.Warning(line))
         {
@@ -69,7 +77,8 @@ internal static class DesktopApp
                 return 2;
             }
 
-            RunFrames(runtime, input, renderer, audio as RaylibAudioBackend, options);
+            var frames = options.Frames ?? (script is null ? null : FramesToPlay(script));
+            RunFrames(runtime, input, renderer, audio as RaylibAudioBackend, options, frames);
         }
         finally
         {
@@ -82,7 +91,7 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, InputSystem input, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options)
+    private static void RunFrames(Runtime runtime, InputSystem input, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options, int? frames)
     {
         var frame = 0;
         var effectAttached = options.Effect is null;
@@ -90,14 +99,9 @@ internal static class DesktopApp
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (!options.Scripted)
             {
-                Raylib.ToggleFullscreen();
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                renderer.ShowFrameTime = !renderer.ShowFrameTime;
+                WindowKeys(renderer);
             }
 
             runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -108,16 +112,19 @@ internal static class DesktopApp
                 // Showing the cursor would release a captured one.
                 ApplyCursor(runtime);
             }
-            var last = options.Frames is { } limit && frame >= limit;
+            var last = frames is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
                 renderer.CaptureNextFrame(path);
             }
 
-            var delta = options.Frames is null ? Raylib.GetFrameTime() : ScriptedFrameSeconds;
+            var delta = options.Scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
             runtime.Step(delta);
             audio?.Pump();
-            cursorCaptured = ApplyCapture(input.MouseCapture.Captured, cursorCaptured);
+            if (!options.Scripted)
+            {
+                cursorCaptured = ApplyCapture(input.MouseCapture.Captured, cursorCaptured);
+            }
             if (!effectAttached && runtime.Graphics.MainCamera is { } camera)
             {
                 // The scene's objects exist after its first frame; the effect goes on its camera then.
@@ -132,6 +139,19 @@ internal static class DesktopApp
             {
                 break;
             }
+        }
+    }
+
+    private static void WindowKeys(RaylibRenderer renderer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            renderer.ShowFrameTime = !renderer.ShowFrameTime;
         }
     }
 
