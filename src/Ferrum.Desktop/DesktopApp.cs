@@ -8,6 +8,7 @@ using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Input;
 using Ferrum.Engine.Platform;
+using Ferrum.Game;
 using Raylib_cs;
 
 namespace Ferrum.Desktop;
@@ -79,6 +80,10 @@ internal static class DesktopApp
 
             var frames = options.Frames ?? (script is null ? null : FramesToPlay(script));
             RunFrames(runtime, input, renderer, audio as RaylibAudioBackend, options, frames);
+            if (options.DumpStatePath is { } dumpPath && !DumpState(runtime, dumpPath))
+            {
+                return 1;
+            }
         }
         finally
         {
@@ -139,6 +144,20 @@ internal static class DesktopApp
             {
                 break;
             }
+        }
+    }
+
+    private static bool DumpState(Runtime runtime, string path)
+    {
+        try
+        {
+            StateDump.Game.Write(runtime, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the state dump to {path}: {e.Message}");
+            return false;
         }
     }
 
