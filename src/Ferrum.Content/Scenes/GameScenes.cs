@@ -1,3 +1,4 @@
+using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Scenes;
 
@@ -9,8 +10,9 @@ public static class GameScenes
     /// <summary>Adds every scene the game ships, in build order; a scene already in the catalogue keeps its index.</summary>
     public static void Register(SceneCatalogue catalogue)
     {
-        // ---- the game's scenes, in build order (menus, Levels/<Level>) ----
-        // ---- end of the game's scenes ----
+        // The game's own scenes (menus, levels) go here, ahead of the test scenes, in the order they are built.
+        // Until the menus exist the arena opens the game; it moves behind them when they land.
+        Add(catalogue, ArenaScene.Name, ArenaScene.Build);
 
         // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
