@@ -46,6 +46,7 @@ public sealed class JoystickUI : Component
     public Color targetColorBtn;
     public Color targetColorBG;
     public bool TouchPad = false;
+    // A flat gain until the scene gives response curves.
     public AnimationCurve CurveX = AnimationCurve.Constant(0, 1, 1);
     public AnimationCurve CurveY = AnimationCurve.Constant(0, 1, 1);
     public float TouchPadRotationWeight = 1.5f;
