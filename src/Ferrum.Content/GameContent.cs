@@ -1,3 +1,4 @@
+using Ferrum.Content.Prefabs;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 
@@ -16,8 +17,8 @@ public static class GameContent
 
         // Prefabs and texts: each feature's content folder registers its own from one function, called here.
         // ---- feature registrations ----
-        //   InputPrefabs.Register(runtime);    Prefabs/input
-        //   CameraPrefabs.Register(runtime);   Prefabs/camera
+        InputPrefabs.Register(runtime);
+        CameraPrefabs.Register(runtime);
         //   PlayerPrefabs.Register(runtime);   Prefabs/player
         //   WeaponPrefabs.Register(runtime);   Prefabs/weapons
         //   PoolPrefabs.Register(runtime);     Prefabs/pools

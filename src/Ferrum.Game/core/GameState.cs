@@ -5,7 +5,8 @@ namespace Ferrum.Game;
 
 /// <summary>
 /// Everything of the game that lives longer than a scene, put back to how a fresh process starts: the global
-/// state, the settings read from file, the record sender and every component's class-wide instance.
+/// state, the settings read from file, the record sender, the touch-pad look value and every component's class-wide
+/// instance.
 /// </summary>
 public static class GameState
 {
@@ -17,6 +18,8 @@ public static class GameState
         GlobalStatic.Reset();
         GameSettings.Forget();
         SocketInterface.Sender = null;
+        JoystickUI.TouchPosition = Vector2.Zero;
+        JoystickUI.lastTouchPadPosition = Vector3.Zero;
         foreach (var field in InstanceFields)
         {
             field.SetValue(null, null);
