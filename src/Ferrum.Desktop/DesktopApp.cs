@@ -1,4 +1,4 @@
-using Ferrum.Content.Demo;
+using Ferrum.Content.TestScenes;
 using Ferrum.Desktop.Audio;
 using Ferrum.Desktop.Input;
 using Ferrum.Desktop.Network;

@@ -14,7 +14,7 @@ public sealed partial class AnimationController : Component
     private ParameterSet _parameters = new([]);
     private LayerPlayback[] _layers = [];
     private StateIndex _states = new([]);
-    private HashSet<string>? _warned;
+    private HashSet<(int Hash, int Kind)>? _warned;
     private ClipMixer? _mixer;
 
     /// <summary>The controller description to play; setting it starts every layer afresh at its default state.</summary>
@@ -188,12 +188,15 @@ public sealed partial class AnimationController : Component
         _states = new StateIndex(definition?.Layers ?? []);
     }
 
-    private void Warn(string what)
+    /// <summary>
+    /// One warning per missing name (asked for by name or by hash alike); the line is built only the first time,
+    /// since game code may ask for the missing name every frame.
+    /// </summary>
+    private bool FirstWarning(int hash, int kind)
     {
         _warned ??= [];
-        if (_warned.Add(what))
-        {
-            Log.Warning($"Animation controller of {Name} has no {what}");
-        }
+        return _warned.Add((hash, kind));
     }
+
+    private void Warn(string what) => Log.Warning($"Animation controller of {Name} has no {what}");
 }

@@ -6,18 +6,23 @@ using Ferrum.Engine.Core;
 namespace Ferrum.Engine.Messaging;
 
 /// <summary>
-/// The methods of one component type that answer one message name, bound once to delegates so that
-/// later sends cost a dictionary lookup and a delegate call, never reflection.
+/// The methods of one component type that answer one name, bound once to delegates so that later calls
+/// cost a dictionary lookup and a delegate call, never reflection. Named messages, UI events and routines
+/// started by name all call through here, so one name resolves and converts its argument the same way
+/// whoever calls it: the one-parameter overload is preferred when there is an argument, the parameterless
+/// one when there is none, and each falls back on the other.
 /// </summary>
 internal sealed class ReceiverMethod
 {
     private static readonly ConcurrentDictionary<(Type, string), ReceiverMethod?> Cache = new();
+    private readonly object? _parameterDefault;
 
     private ReceiverMethod(Type componentType, string name, MethodInfo? noArg, MethodInfo? withArg)
     {
         ComponentType = componentType;
         Name = name;
         ParameterType = withArg?.GetParameters()[0].ParameterType;
+        _parameterDefault = ParameterType is { IsValueType: true } ? Activator.CreateInstance(ParameterType) : null;
         if (noArg is not null)
         {
             NoArgument = (Func<Component, IEnumerator?>)Bind(nameof(BindNoArgument), noArg, [noArg.DeclaringType!]);
@@ -46,6 +51,60 @@ internal sealed class ReceiverMethod
     /// <summary>The receiver of <paramref name="name"/> on <paramref name="componentType"/>, or null when it has none.</summary>
     public static ReceiverMethod? For(Type componentType, string name) =>
         Cache.GetOrAdd((componentType, name), static key => Resolve(key.Item1, key.Item2));
+
+    /// <summary>Calls without an argument; a receiver that only takes one gets its parameter type's default.</summary>
+    public IEnumerator? Call(Component target) =>
+        NoArgument is not null ? NoArgument(target) : Boxed!(target, _parameterDefault);
+
+    /// <summary>
+    /// Calls with an argument, converted where the types differ; a parameterless receiver is called without it.
+    /// False, and nothing called, when the argument cannot stand for the parameter.
+    /// </summary>
+    public bool TryCall<TArg>(Component target, TArg arg, out IEnumerator? result)
+    {
+        if (Typed is Func<Component, TArg, IEnumerator?> typed)
+        {
+            result = typed(target, arg);
+            return true;
+        }
+
+        if (ParameterType is null)
+        {
+            result = NoArgument!(target);
+            return true;
+        }
+
+        if (ArgumentConverter.TryConvert(arg, ParameterType, out var converted))
+        {
+            result = Boxed!(target, converted);
+            return true;
+        }
+
+        result = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Converts an argument once for a caller that passes the same one every time (a UI event's binding);
+    /// <see cref="CallConverted"/> then calls without converting again.
+    /// </summary>
+    public bool TryConvert(object? arg, out object? converted)
+    {
+        if (ParameterType is null)
+        {
+            converted = null;
+            return true;
+        }
+
+        return ArgumentConverter.TryConvert(arg, ParameterType, out converted);
+    }
+
+    public IEnumerator? CallConverted(Component target, object? converted) =>
+        ParameterType is null ? NoArgument!(target) : Boxed!(target, converted);
+
+    /// <summary>The error line for an argument that does not fit.</summary>
+    public string Mismatch(string caller, object? arg) =>
+        $"{caller}: {ComponentType.Name}.{Name} expects {ParameterType?.Name}, not {arg?.GetType().Name ?? "null"}";
 
     private static ReceiverMethod? Resolve(Type type, string name)
     {

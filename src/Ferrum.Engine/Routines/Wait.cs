@@ -17,16 +17,41 @@ public abstract class Wait
     /// <summary>Resume after the next physics step (never while the time scale is 0).</summary>
     public static Wait PhysicsStep { get; } = new PhysicsStepWait();
 
+    private const int CacheSize = 256;
+    private static readonly SecondsWait?[] ScaledSeconds = new SecondsWait?[CacheSize];
+    private static readonly SecondsWait?[] RealSecondsCache = new SecondsWait?[CacheSize];
+
     /// <summary>Scaled game seconds: a time scale of 0 holds this wait.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+    /// <remarks>Waits are immutable, so a duration asked for again reuses the last one made: a routine looping on a
+    /// constant delay allocates nothing.</remarks>
+    public static Wait Seconds(float seconds) => Cached(ScaledSeconds, seconds, scaled: true);
 
     /// <summary>Real seconds, unaffected by the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait RealSeconds(float seconds) => Cached(RealSecondsCache, seconds, scaled: false);
 
     /// <summary>Checked once a frame; resumes in the first frame in which the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
 
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
+
+    /// <summary>
+    /// One slot per hash of the duration's bits: bounded however many durations a game computes, lock-free, and a
+    /// collision only costs a new wait. Publishing a fully built immutable object is safe without a lock.
+    /// </summary>
+    private static SecondsWait Cached(SecondsWait?[] cache, float seconds, bool scaled)
+    {
+        var bits = BitConverter.SingleToInt32Bits(seconds);
+        var slot = (int)((uint)bits * 2654435769u >> 24);
+        var hit = cache[slot];
+        if (hit is not null && BitConverter.SingleToInt32Bits(hit.Duration) == bits)
+        {
+            return hit;
+        }
+
+        var made = new SecondsWait(seconds, scaled);
+        cache[slot] = made;
+        return made;
+    }
 
     internal sealed class FrameWait : Wait;
 
