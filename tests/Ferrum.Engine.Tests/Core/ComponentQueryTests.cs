@@ -48,6 +48,7 @@ public class ComponentQueryTests
             Assert.Null(runtime.Find("UI/Controller/Missing"));
             Assert.Same(stick.Transform, root.Transform.Find("Controller/Joystick"));
             root.GetComponentsInChildren(found);
+            root.BroadcastMessage("OnNothingAnswers");
             foreach (var child in root.Transform.Children)
             {
                 foreach (var component in child.SceneObject.Components)
