@@ -3,17 +3,18 @@ using Ferrum.Content.Prefabs.Player;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.Player;
 
-/// <summary>A runtime with a lit-less static floor, a main camera behind the origin looking along +z, and a player.</summary>
+/// <summary>A stage with a lit-less static floor, a main camera behind the origin looking along +z, and a player.</summary>
 internal sealed class PlayerStage
 {
     public const float Frame = 1f / 60;
 
     public PlayerStage(Action<SceneObject>? buildPlayer = null)
     {
-        Runtime.Step(Frame);
+        Stage.Run(1);
         Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), isStatic: true);
         Camera = Runtime.CreateObject("Main Camera");
         Camera.Tag = Engine.Rendering.Camera.MainCameraTag;
@@ -23,10 +24,11 @@ internal sealed class PlayerStage
         Player = Runtime.CreateObject("Player");
         (buildPlayer ?? PlayerPrefabs.BuildLiriel)(Player);
         Controller = Player.GetComponent<Controller_Player>()!;
-        Runtime.Step(Frame);
+        Stage.Run(1);
     }
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new(step: Frame);
+    public Runtime Runtime => Stage.Runtime;
     public SceneObject Camera { get; }
     public SceneObject Player { get; }
     public Controller_Player Controller { get; }
@@ -54,12 +56,5 @@ internal sealed class PlayerStage
     public void Stick(float x, float y) =>
         Controller.targetDirection = (Controller.screenMovementRight * x) + (Controller.screenMovementForward * y);
 
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
-        {
-            Runtime.Step(Frame);
-            eachFrame?.Invoke();
-        }
-    }
+    public void Run(float seconds, Action? eachFrame = null) => Stage.RunSeconds(seconds, eachFrame);
 }
