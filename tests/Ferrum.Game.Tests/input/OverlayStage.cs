@@ -6,30 +6,31 @@ using Ferrum.Testing;
 namespace Ferrum.Game.Tests.input;
 
 /// <summary>
-/// A stage with the overlay instantiated and fingers driven through the engine's input. Positions here are
-/// screen pixels from the bottom-left corner, as the controls see them.
+/// A stage with the overlay instantiated. Finger positions here are screen pixels from the bottom-left corner,
+/// as the controls see them.
 /// </summary>
-internal sealed class OverlayStage
+internal sealed class OverlayStage : IDisposable
 {
-    public const float Frame = 1f / 60;
-
     public static readonly Vector2 MoveZone = new(240, 180);
     public static readonly Vector2 FireZone = new(1040, 180);
     public static readonly Vector2 LookZone = new(640, 540);
 
     public OverlayStage(int width = 1280, int height = 720)
     {
-        Runtime.Screen.Width = width;
-        Runtime.Screen.Height = height;
-        InputPrefabs.Register(Runtime);
-        Root = Runtime.Instantiate(Runtime.Resources.LoadPrefab(Overlay.Path)!);
+        Stage = Stage.With(runtime =>
+        {
+            runtime.Screen.Width = width;
+            runtime.Screen.Height = height;
+            InputPrefabs.Register(runtime);
+        });
+        Root = Stage.Instantiate(Overlay.Path);
     }
 
-    public Stage Stage { get; } = new(step: Frame);
+    public Stage Stage { get; }
     public Runtime Runtime => Stage.Runtime;
     public SceneObject Root { get; }
 
-    public JoystickUI Stick(string name) => Runtime.Find("UI/Controller/" + name)!.GetComponent<JoystickUI>()!;
+    public JoystickUI Stick(string name) => Stage.Find("UI/Controller/" + name).GetComponent<JoystickUI>()!;
 
     public JoystickUI Move => Stick("Joystick");
     public JoystickUI Fire => Stick("JoystickRight");
@@ -40,7 +41,7 @@ internal sealed class OverlayStage
 
     public void Lift(int id) => Stage.Lift(id);
 
-    /// <summary>Lands a finger, steps a frame, drags it by <paramref name="drag"/> and steps another.</summary>
+    /// <summary>Lands a finger, runs a frame, drags it by <paramref name="drag"/> and runs another.</summary>
     public void Drag(int id, Vector2 from, Vector2 drag)
     {
         Finger(id, from);
@@ -52,4 +53,6 @@ internal sealed class OverlayStage
     public void Step(int frames = 1) => Stage.Run(frames);
 
     public void Run(float seconds) => Stage.RunSeconds(seconds);
+
+    public void Dispose() => Stage.Dispose();
 }
