@@ -1,4 +1,5 @@
 using Ferrum.Content.Prefabs;
+using Ferrum.Content.Prefabs.Player;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 
@@ -16,12 +17,8 @@ public static class GameContent
         GameScenes.Register(runtime.Scenes.Catalogue);
 
         // Prefabs and texts: each feature's content folder registers its own from one function, called here.
-        // ---- feature registrations ----
         InputPrefabs.Register(runtime);
         CameraPrefabs.Register(runtime);
-        //   PlayerPrefabs.Register(runtime);   Prefabs/player
-        //   WeaponPrefabs.Register(runtime);   Prefabs/weapons
-        //   PoolPrefabs.Register(runtime);     Prefabs/pools
-        // ---- end of feature registrations ----
+        PlayerPrefabs.Register(runtime);
     }
 }

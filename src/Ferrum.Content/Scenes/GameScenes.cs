@@ -1,3 +1,4 @@
+using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Scenes;
 
@@ -10,6 +11,8 @@ public static class GameScenes
     public static void Register(SceneCatalogue catalogue)
     {
         // The game's own scenes (menus, levels) go here, ahead of the test scenes, in the order they are built.
+        // Until the menus exist the arena opens the game; it moves behind them when they land.
+        Add(catalogue, ArenaScene.Name, ArenaScene.Build);
 
         // Test scenes, reachable with --scene NAME; they keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
