@@ -2,7 +2,6 @@ using Ferrum.Game.Tests.Player;
 
 namespace Ferrum.Game.Tests.Effects;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class LayerManagerTests
 {
     [Fact]

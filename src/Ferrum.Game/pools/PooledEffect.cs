@@ -1,7 +1,7 @@
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Game;
 
 /// <summary>
 /// Replays a pooled effect each time it is taken from its pool: restarts its particle bursts, flashes its light and
