@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ferrum.Content.Prefabs.Player;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
@@ -69,33 +68,21 @@ internal static class ArenaArrivals
     }
 
     /// <summary>
-    /// Every press/release list of the overlay's click controls goes to the player: the fire stick's lists start
-    /// and stop fire; entries another builder named keep their action and only gain the player as receiver.
+    /// Every press/release list of the overlay's click controls goes to the player: the fire stick's empty lists
+    /// start and stop fire; entries another builder named keep their action and only gain the player as receiver.
     /// </summary>
     private static void AimSignals(SceneObject overlay, SceneObject player)
     {
-        foreach (var component in overlay.GetComponentsInChildren<Component>(includeInactive: true))
+        foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
         {
-            var type = component.GetType();
-            if (type.Name != "ClickEvent")
-            {
-                continue;
-            }
-
-            var onFireStick = IsAt(component.SceneObject, FireStickPath);
-            Aim(component, type.GetField("mouseDownSignals", BindingFlags.Public | BindingFlags.Instance), player, onFireStick ? nameof(Controller_Player.OnStartFire) : null);
-            Aim(component, type.GetField("mouseUpSignals", BindingFlags.Public | BindingFlags.Instance), player, onFireStick ? nameof(Controller_Player.OnStopFire) : null);
+            var onFireStick = IsAt(click.SceneObject, FireStickPath);
+            Aim(click.mouseDownSignals, player, onFireStick ? nameof(Controller_Player.OnStartFire) : null);
+            Aim(click.mouseUpSignals, player, onFireStick ? nameof(Controller_Player.OnStopFire) : null);
         }
     }
 
-    private static void Aim(Component owner, FieldInfo? field, SceneObject player, string? action)
+    private static void Aim(Signals2 signals, SceneObject player, string? action)
     {
-        if (field?.FieldType != typeof(Signals2))
-        {
-            return;
-        }
-
-        var signals = (Signals2?)field.GetValue(owner) ?? new Signals2();
         if (signals.receivers.Length == 0 && action is not null)
         {
             signals.receivers = [new ReceiverItem2 { action = action }];
@@ -105,8 +92,6 @@ internal static class ArenaArrivals
         {
             entry.receiver ??= player;
         }
-
-        field.SetValue(owner, signals);
     }
 
     private static bool IsAt(SceneObject obj, string path)
