@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Player;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
@@ -40,7 +39,7 @@ internal sealed class PlayerStage : IDisposable
         Stage.Instantiate(Overlay.Path);
 
         Player = Stage.CreateObject("Player");
-        (buildPlayer ?? PlayerPrefabs.BuildLiriel)(Player);
+        (buildPlayer ?? Liriel.Build)(Player);
         Controller = Player.GetComponent<Controller_Player>()!;
         Stage.Run(1);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ferrum.Content.Prefabs.Player;
+using Ferrum.Content.Prefabs;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
@@ -14,25 +14,23 @@ namespace Ferrum.Content.Levels.Arena;
 internal static class ArenaArrivals
 {
     public const string Pools = "Prefab/Object_Pooling";
-    public const string Overlay = "Prefab/UI/Overlay";
     public const string AmmoPanel = "Prefab/UI/AmmoPanel";
     public const string SecondaryFire = "Prefab/UI/SecondaryFire";
-    public const string CameraRig = "Prefab/Camera/MainCamera";
-    public const string FireStickPath = "UI/Controller/JoystickRight";
+    public const string FireStickPath = ClickEvent.RightJoystickPath;
 
     public static void Bring(Scene scene, Vector3 start)
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
         Spawn(runtime, Pools);
-        var overlay = Spawn(runtime, Overlay);
+        var overlay = Spawn(runtime, Overlay.Path);
         if (overlay is not null)
         {
             Spawn(runtime, AmmoPanel, overlay.Transform);
             Spawn(runtime, SecondaryFire, overlay.Transform);
         }
 
-        if (resources.LoadPrefab(CameraRig) is { } rig)
+        if (resources.LoadPrefab(MainCamera.Path) is { } rig)
         {
             runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
         }
@@ -43,7 +41,7 @@ internal static class ArenaArrivals
 
         var marker = scene.CreateObject("StartPoint");
         marker.Transform.Position = start;
-        if (resources.LoadPrefab(PlayerPrefabs.Liriel) is { } liriel)
+        if (resources.LoadPrefab(Liriel.Path) is { } liriel)
         {
             var player = runtime.Instantiate(liriel, start, Quaternion.Identity);
             if (overlay is not null)
