@@ -1,5 +1,4 @@
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Player;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 
