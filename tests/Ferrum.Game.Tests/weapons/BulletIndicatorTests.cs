@@ -4,7 +4,6 @@ using Ferrum.Engine.Rendering;
 
 namespace Ferrum.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public class BulletIndicatorTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Ferrum.Engine.Rendering;
 
 namespace Ferrum.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public class LaserScopeTests
 {
     private static (WeaponStage Stage, LaserScope2 Scope, LineRenderer Beam) Sighted()

@@ -4,7 +4,6 @@ using Ferrum.Engine.Rendering;
 namespace Ferrum.Game.Tests.Weapons;
 
 // The shared pool and the panel are class-wide instances, so these tests take turns with the other users of process-wide state.
-[Collection(GlobalStateCollection.Name)]
 public class TracerTests
 {
     private static simpleBullet Launch(WeaponStage stage, float dist)

@@ -1,6 +1,5 @@
 namespace Ferrum.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public class WeaponSetUpTests
 {
     [Fact]
