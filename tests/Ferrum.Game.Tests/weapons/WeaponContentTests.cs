@@ -11,7 +11,6 @@ using Ferrum.Engine.UI;
 
 namespace Ferrum.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public class WeaponContentTests
 {
     /// <summary>The registered pool, a character carrying the registered rail gun, the panel on an overlay and a wall 12 m ahead.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferrum.Content.Prefabs.Pools;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
+using Ferrum.Game;
 
 namespace Ferrum.Content.Prefabs.Weapons;
 

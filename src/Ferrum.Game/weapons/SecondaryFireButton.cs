@@ -1,8 +1,6 @@
-using Ferrum.Engine.Core;
 using Ferrum.Engine.UI;
-using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Game;
 
 /// <summary>
 /// The secondary-fire button's wiring: a press asks the player's weapon relay for a secondary shot, and the button's

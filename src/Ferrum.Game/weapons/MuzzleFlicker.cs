@@ -1,7 +1,5 @@
-using System.Numerics;
-using Ferrum.Engine.Core;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Game;
 
 /// <summary>Gives the muzzle flash a new roll and size each time it shows, so a burst never repeats one picture.</summary>
 public sealed class MuzzleFlicker : Component
