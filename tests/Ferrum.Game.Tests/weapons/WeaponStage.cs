@@ -8,10 +8,10 @@ using Ferrum.Testing;
 namespace Ferrum.Game.Tests.Weapons;
 
 /// <summary>
-/// A stage for the weapons: the shared pool (missile explosion, power shot, tracer, power impact, bullet
+/// A headless scene for the weapons: the shared pool (missile explosion, power shot, tracer, power impact, bullet
 /// impact), a character tagged "Player" at the origin facing +z with a gun 1.5 m up, and targets placed by the test.
 /// </summary>
-internal sealed class WeaponStage
+internal sealed class WeaponStage : IDisposable
 {
     public const float Frame = 1f / 60;
 
@@ -84,6 +84,8 @@ internal sealed class WeaponStage
     public void Step(int frames = 1) => Stage.Run(frames);
 
     public void Run(float seconds) => Stage.RunSeconds(seconds);
+
+    public void Dispose() => Stage.Dispose();
 
     private static ObjectPoolData Pooled(string name, int count) =>
         new() { data = new Prefab(name, root => root.AddComponent<SelfDeactivateTimer>().timer = 0.5f), count = count };
