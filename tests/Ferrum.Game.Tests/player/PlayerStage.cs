@@ -33,7 +33,7 @@ internal sealed class PlayerStage
 
     public Vector3 Position => Player.Transform.Position;
 
-    /// <summary>A box with a renderer: static level geometry, or a loose body of <paramref name="mass"/> kg.</summary>
+    /// <summary>A box with a renderer: static level geometry, or else a loose body of <paramref name="mass"/> kg.</summary>
     public SceneObject Block(string name, Vector3 centre, Vector3 size, bool isStatic, float mass = 0)
     {
         var block = Runtime.CreateObject(name);
@@ -42,7 +42,7 @@ internal sealed class PlayerStage
         block.Transform.LocalScale = size;
         block.AddComponent<BoxCollider>();
         MeshRenderer.AddPrimitive(block, PrimitiveType.Cube, Color.White);
-        if (mass > 0)
+        if (!isStatic)
         {
             block.AddComponent<RigidBody>().Mass = mass;
         }

@@ -3,6 +3,8 @@ using Ferrum.Engine.Physics;
 
 namespace Ferrum.Game.Tests.Weapons;
 
+// The shared pool and the panel are class-wide instances, so these tests take turns with the other users of process-wide state.
+[Collection(GlobalStateCollection.Name)]
 public class AutoFireTests
 {
     private static int Fired(AutoFire gun) => gun.fullBullet1 - gun.remainBullet;

@@ -20,6 +20,14 @@ public static class PlayerHumanoid
 
     private static readonly Lazy<AnimationControllerDefinition> Shared = new(Create);
 
+    /// <summary>The base-layer states in which the aim layer is faded out: the body's own motion carries the arms.</summary>
+    public static readonly IReadOnlyList<string> AimOffStates =
+    [
+        "GunDownRun", "StepUp", "Airborne", "Land_Soft", "Kick", "Punch", "Reload", "Pick", "Change", "Dance", "Hacking", "Hack_End",
+        "Crunch_Down", "Crunch_Idle", "Getup", "Hit", "Rifle_Hit_Defalut", "Big_Hit", "Death", "GetUpFromBack", "GetUpFromBelly",
+        "Fly", "LandingStart", "LandingFinal", "Touchdown", "back2", "Get_On_Bike", "Get_Off_Bike",
+    ];
+
     public static AnimationControllerDefinition Definition => Shared.Value;
 
     public static AnimationControllerDefinition Create()

@@ -39,6 +39,12 @@ public static class PlayerPrefabs
 
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
+        root.AddComponent<LayerManager>(fader =>
+        {
+            fader.layers = [.. PlayerHumanoid.AimOffStates.Select(state => new LableSet { AnimName = state, DisableLayers = [1] })];
+            fader.speed = 10;
+            fader.LayerIndex = 0;
+        });
 
         if (root.Runtime.Resources.LoadPrefab(RailGun) is { } gun)
         {
