@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ferrum.Content.Levels.Arena;
 using Ferrum.Engine.Input;
 
 namespace Ferrum.Desktop.Tests;
@@ -19,32 +20,45 @@ public sealed class ScriptedRunTests : IDisposable
         return path;
     }
 
-    [DesktopFact]
-    public void A_script_plays_until_a_second_after_its_last_event_and_the_dump_describes_the_run()
+    [DesktopTheory]
+    [InlineData("Demo")]
+    [InlineData("Arena")]
+    public void A_script_plays_until_a_second_after_its_last_event_and_the_dump_describes_the_run(string scene)
     {
         var script = Write("walk.txt", """
-            # keys, buttons and travel the demo ignores; the run's length is what counts here
+            # walk forward for a second; the button press and the cursor's travel must not stop it
             0 move 640 360
             0.1 down W
-            0.2 move 700 300
+            0.2 move 660 360
             0.3 down MouseLeft
             0.4 up MouseLeft
-            0.5 up W
+            1.1 up W
             """);
         var dump = Path.Combine(_folder, "state.json");
         var shot = Path.Combine(_folder, "last.png");
 
         var (exitCode, output) = DesktopProcess.Run(
-            "--scene", "Demo", "--offline", "--input", script, "--dump-state", dump, "--screenshot", shot);
+            "--scene", scene, "--offline", "--input", script, "--dump-state", dump, "--screenshot", shot);
 
         Assert.True(exitCode == 0, output);
         var state = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         Assert.Equal(["scene", "frame", "player", "weapon", "pools", "camera"], state.Select(p => p.Key).Take(6));
-        Assert.Equal("Demo", (string?)state["scene"]);
-        Assert.Equal(90, (int)state["frame"]!);
-        // The demo's stroller is scenery, not a player; the camera is there.
-        Assert.Null(state["player"]);
+        Assert.Equal(scene, (string?)state["scene"]);
+        Assert.Equal(126, (int)state["frame"]!);
         Assert.Equal(3, state["camera"]!["position"]!.AsArray().Count);
+        if (scene == ArenaScene.Name)
+        {
+            // The held key reached the player through the movement stick: it walked forward from the start.
+            var player = state["player"]!;
+            var z = (float)player["position"]![2]!;
+            Assert.True(z > ArenaScene.StartPoint.Z + 1, $"player at z {z}");
+            Assert.NotNull((string?)player["state"]);
+        }
+        else
+        {
+            // The demo's stroller is scenery, not a player.
+            Assert.Null(state["player"]);
+        }
 
         // The screenshot is the last frame of the same run: the window's size, and a drawn scene, not a cleared one.
         var image = PngImage.Load(shot);

@@ -37,8 +37,7 @@ public sealed class Controller_Player : Component
     public Vector3 screenMovementRight = Vector3.Zero;
     public Vector3 screenMovementUp = Vector3.Zero;
 
-    /// <summary>The movement joystick's <c>JoystickUI</c>, found on the overlay when the player is created.</summary>
-    public Component? joystickLeft;
+    public JoystickUI? joystickLeft;
 
     public Transform? WeaponSlot;
     public float rotate = 0;
@@ -58,7 +57,6 @@ public sealed class Controller_Player : Component
     public bool StepUpCapable = false;
     public bool shoot = false;
 
-    private MovementStick? _stick;
     private StepProbeLines? _probeLines;
 
     // The step-up trigger goes out when a climbable ledge comes into reach, not on every frame it stays there;
@@ -70,7 +68,7 @@ public sealed class Controller_Player : Component
         FindJoystick();
         rotate = 0;
         angle = 0;
-        if (LateBound.ComponentInChildren(SceneObject, "AutoFire") is { } weapon)
+        if (SceneObject.GetComponentInChildren<AutoFire>(includeInactive: true) is { } weapon)
         {
             WeaponSlot = weapon.Transform;
             leftHandMatchTarget = weapon.Transform.Parent?.Find("left_grip");
@@ -80,7 +78,7 @@ public sealed class Controller_Player : Component
     public override void OnStart()
     {
         // The overlay may come into the scene after the player; look once more before the first frame.
-        if (_stick is null)
+        if (joystickLeft is null)
         {
             FindJoystick();
         }
@@ -102,10 +100,10 @@ public sealed class Controller_Player : Component
 
         var dt = Time.DeltaTime;
         var state = anim?.GetCurrentAnimatorStateInfo(0).ShortNameHash ?? 0;
-        var stick = LiveStick();
+        var stick = Component.Live(joystickLeft);
         if (stick is not null)
         {
-            var p = stick.Position;
+            var p = stick.position;
             targetDirection = (screenMovementRight * p.X) + (screenMovementForward * p.Y);
         }
 
@@ -131,7 +129,7 @@ public sealed class Controller_Player : Component
         else
         {
             angle = PlayerMath.Lerp(angle, Vector3.Dot(Transform.Up, screenMovementUp), dt * smoothAngle);
-            if (stick is not null && stick.OutRange && !shoot)
+            if (stick is not null && stick.outrange && !shoot)
             {
                 GunDownRun();
             }
@@ -220,7 +218,11 @@ public sealed class Controller_Player : Component
     {
         shoot = false;
         anim?.SetBool("Shoot", false);
-        LateBound.Set(LateBound.Instance("Controller_Camera"), "onFire", false);
+        if (Controller_Camera.Instance is { } followCamera)
+        {
+            followCamera.onFire = false;
+        }
+
         LateBound.Call(LateBound.Instance("CharacterManager"), "fire", false);
         LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStopFire");
         if (WeaponAlive())
@@ -339,7 +341,11 @@ public sealed class Controller_Player : Component
             WeaponSlot!.SceneObject.SendMessage("OnStartFire", Delivery.Required);
         }
 
-        LateBound.Set(LateBound.Instance("Controller_Camera"), "onFire", true);
+        if (Controller_Camera.Instance is { } followCamera)
+        {
+            followCamera.onFire = true;
+        }
+
         LateBound.Call(LateBound.Instance("CharacterManager"), "fire", true);
         LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStartFire");
     }
@@ -350,22 +356,7 @@ public sealed class Controller_Player : Component
 
     private bool WeaponAlive() => WeaponSlot is not null && !WeaponSlot.SceneObject.IsDestroyed;
 
-    private MovementStick? LiveStick()
-    {
-        if (_stick is not null && !_stick.IsAlive)
-        {
-            _stick = null;
-            joystickLeft = null;
-        }
-
-        return _stick;
-    }
-
-    private void FindJoystick()
-    {
-        _stick = MovementStick.Find(Runtime, JoystickPath);
-        joystickLeft = _stick?.Joystick;
-    }
+    private void FindJoystick() => joystickLeft = Runtime.Find(JoystickPath)?.GetComponent<JoystickUI>();
 
     private bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 }

@@ -1,12 +1,11 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ferrum.Game;
 
 /// <summary>
-/// Reaches game components of other features that the player talks to (the cameras, the network character
-/// manager, the joysticks) by their class names in this assembly, so the controller works, and skips them,
-/// whether or not they are present.
+/// Reaches the class-wide instances of game components that the player tells about firing but that this build
+/// may not contain yet (the network character manager, the free-look camera), by their class names in this
+/// assembly; while a class or its instance is missing, the call is skipped.
 /// </summary>
 internal static class LateBound
 {
@@ -48,29 +47,6 @@ internal static class LateBound
         return Component.Live(value as Component);
     }
 
-    /// <summary>That class's component on <paramref name="obj"/>, or null.</summary>
-    public static Component? ComponentOn(SceneObject? obj, string typeName) =>
-        obj is not null && TypeNamed(typeName) is { } type ? obj.GetComponent(type) : null;
-
-    /// <summary>The first component of that class on <paramref name="root"/> or below it, or null.</summary>
-    public static Component? ComponentInChildren(SceneObject root, string typeName)
-    {
-        if (TypeNamed(typeName) is not { } type)
-        {
-            return null;
-        }
-
-        foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
-        {
-            if (type.IsInstanceOfType(c))
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>Writes a public field or property; does nothing when the class has no such member.</summary>
     public static void Set(Component? target, string name, object value)
     {
@@ -92,19 +68,6 @@ internal static class LateBound
         {
             m.Invoke(target, [argument]);
         }
-    }
-
-    /// <summary>A reader of a public field of type <typeparamref name="T"/>, compiled once, so reading it each frame allocates nothing.</summary>
-    public static Func<Component, T>? FieldReader<T>(Type type, string name)
-    {
-        if (Member(type, name, BindingFlags.Instance) is not FieldInfo field || field.FieldType != typeof(T))
-        {
-            return null;
-        }
-
-        var component = Expression.Parameter(typeof(Component));
-        var read = Expression.Field(Expression.Convert(component, type), field);
-        return Expression.Lambda<Func<Component, T>>(read, component).Compile();
     }
 
     private static MemberInfo? Member(Type type, string name, BindingFlags scope)

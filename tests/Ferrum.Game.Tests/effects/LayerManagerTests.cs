@@ -7,8 +7,7 @@ public sealed class LayerManagerTests
     [Fact]
     public void The_aim_layer_fades_out_in_the_lowered_gun_run_and_back_in_after_it()
     {
-        GlobalStatic.Fly = false;
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         var anim = stage.Controller.anim!;
         var fader = stage.Player.GetComponent<LayerManager>()!;
         Assert.Equal(0.11f, fader.LayerWeight);

@@ -16,11 +16,6 @@ public sealed class ClickEventTests : IDisposable
         public void OnStopFire() => Hear();
     }
 
-    /// <summary>Stands in for the weapons' hand-off component, which the click control finds by name.</summary>
-    private sealed class WeaponMessage : Component
-    {
-    }
-
     private static ClickEvent Aim(ClickEvent click, SceneObject? at)
     {
         click.mouseDownSignals.receivers = [new ReceiverItem2 { receiver = at, action = "OnStartFire" }];

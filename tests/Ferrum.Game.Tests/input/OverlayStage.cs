@@ -24,9 +24,6 @@ internal sealed class OverlayStage : IDisposable
             InputPrefabs.Register(runtime);
         });
         Root = Stage.Instantiate(Overlay.Path);
-
-        // Input from the first frame, as on the desktop: the canvas lays itself out in the input stage.
-        Stage.Lift(0);
     }
 
     public Stage Stage { get; }

@@ -11,7 +11,8 @@ public sealed class FireHandOffTests
     [InlineData("Locomotion", 0f, false)]
     public void A_fire_command_reaches_the_weapon_unless_blocked(string state, float timeScale, bool fires)
     {
-        var (stage, weapon) = Armed();
+        using var stage = new PlayerStage();
+        var weapon = Arm(stage);
         stage.Controller.anim!.Play(state, 0);
         stage.Run(PlayerStage.Frame);
         stage.Runtime.Time.TimeScale = timeScale;
@@ -29,7 +30,8 @@ public sealed class FireHandOffTests
     [Fact]
     public void The_start_waits_for_a_transition_to_end()
     {
-        var (stage, weapon) = Armed();
+        using var stage = new PlayerStage();
+        var weapon = Arm(stage);
         stage.Controller.anim!.SetTrigger("Kick");
         stage.Run(PlayerStage.Frame);
         Assert.True(stage.Controller.anim.IsInTransition(0));
@@ -48,7 +50,8 @@ public sealed class FireHandOffTests
     [Fact]
     public void Stopping_clears_the_flags_and_tells_the_weapon()
     {
-        var (stage, weapon) = Armed();
+        using var stage = new PlayerStage();
+        var weapon = Arm(stage);
         stage.Controller.OnStartFire();
         stage.Run(PlayerStage.Frame);
 
@@ -62,7 +65,8 @@ public sealed class FireHandOffTests
     [Fact]
     public void The_lowered_gun_run_stops_fire_and_enters_its_state()
     {
-        var (stage, weapon) = Armed();
+        using var stage = new PlayerStage();
+        var weapon = Arm(stage);
         stage.Run(0.5f, () => stage.Stick(0, 1));
         stage.Controller.OnStartFire();
         stage.Run(PlayerStage.Frame, () => stage.Stick(0, 1));
@@ -78,7 +82,8 @@ public sealed class FireHandOffTests
     [Fact]
     public void After_control_is_taken_away_the_weapon_is_told_and_nothing_moves()
     {
-        var (stage, weapon) = Armed();
+        using var stage = new PlayerStage();
+        var weapon = Arm(stage);
         stage.Controller.OnDisableControl();
         var start = stage.Position;
 
@@ -89,13 +94,12 @@ public sealed class FireHandOffTests
         Assert.True((stage.Position - start).Length() < 0.01f);
     }
 
-    private static (PlayerStage Stage, WeaponSpy Weapon) Armed()
+    private static WeaponSpy Arm(PlayerStage stage)
     {
-        var stage = new PlayerStage();
         var slot = stage.Player.Transform.FindDeep("WeaponSlot")!;
         var weapon = slot.SceneObject.AddComponent<WeaponSpy>();
         stage.Controller.ChangeWeaponTarget(slot);
-        return (stage, weapon);
+        return weapon;
     }
 
     private sealed class WeaponSpy : Component

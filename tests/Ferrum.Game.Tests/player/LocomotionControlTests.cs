@@ -13,7 +13,7 @@ public sealed class LocomotionControlTests
     [InlineData(-1f, 0f, -2.6f, 0f)]
     public void Root_motion_carries_the_player_at_the_speed_of_the_stick(float x, float y, float expectedX, float expectedZ)
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Run(0.5f, () => stage.Stick(x, y));
         var start = stage.Position;
 
@@ -29,19 +29,39 @@ public sealed class LocomotionControlTests
     [Fact]
     public void Pulling_the_stick_back_gives_a_negative_speed()
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Run(1, () => stage.Stick(0, -1));
 
+        Assert.NotNull(stage.Controller.joystickLeft);
         Assert.True(stage.Controller.anim!.GetFloat("Speed") < -0.9f);
         Assert.True(stage.Controller.anim.GetCurrentAnimatorStateInfo(0).IsName("Locomotion"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_stick_pushed_past_its_rim_sprints_with_the_gun_lowered_unless_firing(bool firing, bool sprints)
+    {
+        using var stage = new PlayerStage();
+        stage.Run(0.5f, () => stage.Stick(0, 1));
+        if (firing)
+        {
+            stage.Controller.OnStartFire();
+        }
+
+        var start = stage.Position;
+        stage.Run(1, () => stage.Stick(0, 2));
+
+        Assert.Equal(sprints, stage.Controller.anim!.GetCurrentAnimatorStateInfo(0).IsName("GunDownRun"));
+        Assert.Equal(sprints, stage.Position.Z - start.Z > 4);
     }
 
     [Fact]
     public void A_released_stick_decays_the_movement_and_the_character_stops_turning()
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Run(1, () => stage.Stick(0, 1));
-        stage.Stick(0, 0);
+        stage.ReleaseStick();
         stage.Run(PlayerStage.Frame);
 
         // One frame at rate 30 and 1/60 s halves it.
@@ -58,7 +78,7 @@ public sealed class LocomotionControlTests
     [Fact]
     public void While_moving_the_character_turns_to_the_camera_forward()
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Camera.Transform.LocalEulerAngles = new Vector3(10, 90, 0);
         stage.Run(2, () => stage.Stick(0, 0.5f));
 
@@ -68,7 +88,7 @@ public sealed class LocomotionControlTests
     [Fact]
     public void A_camera_looking_straight_down_gives_no_movement()
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         stage.Run(0.1f);
         var start = stage.Position;
@@ -83,7 +103,7 @@ public sealed class LocomotionControlTests
     [Fact]
     public void The_left_hand_is_pinned_to_the_grip_while_in_locomotion()
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Run(1, () => stage.Stick(0, 0.5f));
 
         var grip = stage.Controller.leftHandMatchTarget ?? stage.Player.Transform.FindDeep("left_grip")!;

@@ -1,32 +1,51 @@
 using System.Numerics;
-using Ferrum.Content.Prefabs.Player;
+using Ferrum.Content.Prefabs;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.Player;
 
-/// <summary>A runtime with a lit-less static floor, a main camera behind the origin looking along +z, and a player.</summary>
-internal sealed class PlayerStage
+/// <summary>
+/// A static floor, a fixed main camera behind the origin looking along +z, the touch overlay and a player at the
+/// origin. The movement stick is worked by a finger, as a player's thumb would.
+/// </summary>
+internal sealed class PlayerStage : IDisposable
 {
-    public const float Frame = 1f / 60;
+    public const float Frame = Stage.DefaultStep;
+
+    // The movement zone's centre in window pixels from the top-left corner, and the stick's reach.
+    private static readonly Vector2 StickCentre = new(240, 720 - 180);
+    private const float StickRadius = 60;
+    private const int Thumb = 0;
+
+    private bool _thumbDown;
 
     public PlayerStage(Action<SceneObject>? buildPlayer = null)
     {
-        Runtime.Step(Frame);
+        Stage = Stage.With(runtime =>
+        {
+            runtime.Screen.Width = 1280;
+            runtime.Screen.Height = 720;
+            InputPrefabs.Register(runtime);
+        });
+        Stage.Run(1);
         Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), isStatic: true);
-        Camera = Runtime.CreateObject("Main Camera");
+        Camera = Stage.CreateObject("Main Camera");
         Camera.Tag = Engine.Rendering.Camera.MainCameraTag;
         Camera.Transform.Position = new Vector3(0, 1.8f, -3);
         Camera.AddComponent<Camera>();
+        Stage.Instantiate(Overlay.Path);
 
-        Player = Runtime.CreateObject("Player");
-        (buildPlayer ?? PlayerPrefabs.BuildLiriel)(Player);
+        Player = Stage.CreateObject("Player");
+        (buildPlayer ?? Liriel.Build)(Player);
         Controller = Player.GetComponent<Controller_Player>()!;
-        Runtime.Step(Frame);
+        Stage.Run(1);
     }
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; }
+    public Runtime Runtime => Stage.Runtime;
     public SceneObject Camera { get; }
     public SceneObject Player { get; }
     public Controller_Player Controller { get; }
@@ -36,7 +55,7 @@ internal sealed class PlayerStage
     /// <summary>A box with a renderer: static level geometry, or else a loose body of <paramref name="mass"/> kg.</summary>
     public SceneObject Block(string name, Vector3 centre, Vector3 size, bool isStatic, float mass = 0)
     {
-        var block = Runtime.CreateObject(name);
+        var block = Stage.CreateObject(name);
         block.IsStatic = isStatic;
         block.Transform.Position = centre;
         block.Transform.LocalScale = size;
@@ -50,16 +69,29 @@ internal sealed class PlayerStage
         return block;
     }
 
-    /// <summary>Holds the movement input as a stick at (x, y) would give it under the current camera.</summary>
-    public void Stick(float x, float y) =>
-        Controller.targetDirection = (Controller.screenMovementRight * x) + (Controller.screenMovementForward * y);
-
-    public void Run(float seconds, Action? eachFrame = null)
+    /// <summary>
+    /// Holds the movement stick at (x, y) (right and up, −1 to 1) from the next frame on; the first call lands the
+    /// thumb on the stick's zone, where the pad comes up under it, and the stick reads from the frame after.
+    /// </summary>
+    public void Stick(float x, float y)
     {
-        for (var i = 0; i < (int)MathF.Round(seconds / Frame); i++)
+        if (!_thumbDown)
         {
-            Runtime.Step(Frame);
-            eachFrame?.Invoke();
+            Stage.Touch(Thumb, StickCentre.X, StickCentre.Y);
+            _thumbDown = true;
+            return;
         }
+
+        Stage.Touch(Thumb, StickCentre.X + (x * StickRadius), StickCentre.Y - (y * StickRadius));
     }
+
+    public void ReleaseStick()
+    {
+        Stage.Lift(Thumb);
+        _thumbDown = false;
+    }
+
+    public void Run(float seconds, Action? eachFrame = null) => Stage.RunSeconds(seconds, eachFrame);
+
+    public void Dispose() => Stage.Dispose();
 }

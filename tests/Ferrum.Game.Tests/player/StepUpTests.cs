@@ -13,7 +13,7 @@ public sealed class StepUpTests
     [InlineData("a loose 0.6 m block stops the player", 0.6f, false, 0f, false)]
     public void The_player_walking_into_a_box(string _, float height, bool isStatic, float standsAt, bool stepsUp)
     {
-        var stage = new PlayerStage();
+        using var stage = new PlayerStage();
         stage.Block("Box", new Vector3(0, height / 2, 5), new Vector3(3, height, 8), isStatic, mass: 800);
         var steppedUp = false;
 
@@ -38,7 +38,7 @@ public sealed class StepUpTests
     [Fact]
     public void Stepup_is_triggered_once_each_time_a_ledge_comes_into_reach()
     {
-        var stage = new PlayerStage(TestRig);
+        using var stage = new PlayerStage(TestRig);
         var ledge = stage.Block("Ledge", new Vector3(0, 0.375f, 0.9f), new Vector3(2, 0.75f, 1), isStatic: true);
         var entries = 0;
         var wasIn = false;

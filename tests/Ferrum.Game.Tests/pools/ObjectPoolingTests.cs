@@ -3,7 +3,6 @@ using Ferrum.Engine.Resources;
 
 namespace Ferrum.Game.Tests.Pools;
 
-// The shared pool and the panel are class-wide instances, so these tests take turns with the other users of process-wide state.
 public class ObjectPoolingTests
 {
     private static readonly Prefab Spark = new("Spark", _ => { });

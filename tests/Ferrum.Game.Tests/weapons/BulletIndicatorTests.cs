@@ -68,7 +68,7 @@ public class BulletIndicatorTests
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            var stage = new WeaponStage();
+            using var stage = new WeaponStage();
             var panel = PanelFixture.Build(stage.Runtime);
             stage.Step();
             stage.Gun.OnSecondFire();

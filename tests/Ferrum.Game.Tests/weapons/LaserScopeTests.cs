@@ -7,7 +7,7 @@ public class LaserScopeTests
 {
     private static (WeaponStage Stage, LaserScope2 Scope, LineRenderer Beam) Sighted()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var gun = stage.Gun.SceneObject;
         var beam = gun.AddComponent<LineRenderer>();
         beam.UseWorldSpace = false;

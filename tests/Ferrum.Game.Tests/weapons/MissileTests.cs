@@ -6,7 +6,6 @@ using Ferrum.Engine.Resources;
 
 namespace Ferrum.Game.Tests.Weapons;
 
-// The shared pool and the panel are class-wide instances, so these tests take turns with the other users of process-wide state.
 public class MissileTests
 {
     private const float Frame = 1f / 60;

@@ -3,7 +3,6 @@ using Ferrum.Engine.Rendering;
 
 namespace Ferrum.Game.Tests.Weapons;
 
-// The shared pool and the panel are class-wide instances, so these tests take turns with the other users of process-wide state.
 public class TracerTests
 {
     private static simpleBullet Launch(WeaponStage stage, float dist)
@@ -19,7 +18,7 @@ public class TracerTests
     [Fact]
     public void A_tracer_given_thirty_metres_is_spent_after_about_thirty_over_its_speed_and_leaves_an_impact_on_the_wall()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Target("Wall", 30);
         stage.Step();
         var bullet = Launch(stage, 30);
@@ -41,7 +40,7 @@ public class TracerTests
     [Fact]
     public void A_tracer_into_open_sky_is_spent_by_its_lifetime_after_about_250_metres_without_an_impact()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Step();
         var bullet = Launch(stage, 1000);
         var frames = 0;
@@ -60,7 +59,7 @@ public class TracerTests
     [Fact]
     public void A_reused_tracer_starts_a_new_flight_from_where_it_is_launched()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Target("Wall", 10);
         stage.Step();
         var first = Launch(stage, 10);

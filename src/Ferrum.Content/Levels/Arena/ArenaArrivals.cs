@@ -1,6 +1,5 @@
 using System.Numerics;
-using System.Reflection;
-using Ferrum.Content.Prefabs.Player;
+using Ferrum.Content.Prefabs;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
@@ -15,25 +14,23 @@ namespace Ferrum.Content.Levels.Arena;
 internal static class ArenaArrivals
 {
     public const string Pools = "Prefab/Object_Pooling";
-    public const string Overlay = "Prefab/UI/Overlay";
     public const string AmmoPanel = "Prefab/UI/AmmoPanel";
     public const string SecondaryFire = "Prefab/UI/SecondaryFire";
-    public const string CameraRig = "Prefab/Camera/MainCamera";
-    public const string FireStickPath = "UI/Controller/JoystickRight";
+    public const string FireStickPath = ClickEvent.RightJoystickPath;
 
     public static void Bring(Scene scene, Vector3 start)
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
         Spawn(runtime, Pools);
-        var overlay = Spawn(runtime, Overlay);
+        var overlay = Spawn(runtime, Overlay.Path);
         if (overlay is not null)
         {
             Spawn(runtime, AmmoPanel, overlay.Transform);
             Spawn(runtime, SecondaryFire, overlay.Transform);
         }
 
-        if (resources.LoadPrefab(CameraRig) is { } rig)
+        if (resources.LoadPrefab(MainCamera.Path) is { } rig)
         {
             runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
         }
@@ -44,7 +41,7 @@ internal static class ArenaArrivals
 
         var marker = scene.CreateObject("StartPoint");
         marker.Transform.Position = start;
-        if (resources.LoadPrefab(PlayerPrefabs.Liriel) is { } liriel)
+        if (resources.LoadPrefab(Liriel.Path) is { } liriel)
         {
             var player = runtime.Instantiate(liriel, start, Quaternion.Identity);
             if (overlay is not null)
@@ -69,33 +66,21 @@ internal static class ArenaArrivals
     }
 
     /// <summary>
-    /// Every press/release list of the overlay's click controls goes to the player: the fire stick's lists start
-    /// and stop fire; entries another builder named keep their action and only gain the player as receiver.
+    /// Every press/release list of the overlay's click controls goes to the player: the fire stick's empty lists
+    /// start and stop fire; entries another builder named keep their action and only gain the player as receiver.
     /// </summary>
     private static void AimSignals(SceneObject overlay, SceneObject player)
     {
-        foreach (var component in overlay.GetComponentsInChildren<Component>(includeInactive: true))
+        foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
         {
-            var type = component.GetType();
-            if (type.Name != "ClickEvent")
-            {
-                continue;
-            }
-
-            var onFireStick = IsAt(component.SceneObject, FireStickPath);
-            Aim(component, type.GetField("mouseDownSignals", BindingFlags.Public | BindingFlags.Instance), player, onFireStick ? nameof(Controller_Player.OnStartFire) : null);
-            Aim(component, type.GetField("mouseUpSignals", BindingFlags.Public | BindingFlags.Instance), player, onFireStick ? nameof(Controller_Player.OnStopFire) : null);
+            var onFireStick = IsAt(click.SceneObject, FireStickPath);
+            Aim(click.mouseDownSignals, player, onFireStick ? nameof(Controller_Player.OnStartFire) : null);
+            Aim(click.mouseUpSignals, player, onFireStick ? nameof(Controller_Player.OnStopFire) : null);
         }
     }
 
-    private static void Aim(Component owner, FieldInfo? field, SceneObject player, string? action)
+    private static void Aim(Signals2 signals, SceneObject player, string? action)
     {
-        if (field?.FieldType != typeof(Signals2))
-        {
-            return;
-        }
-
-        var signals = (Signals2?)field.GetValue(owner) ?? new Signals2();
         if (signals.receivers.Length == 0 && action is not null)
         {
             signals.receivers = [new ReceiverItem2 { action = action }];
@@ -105,8 +90,6 @@ internal static class ArenaArrivals
         {
             entry.receiver ??= player;
         }
-
-        field.SetValue(owner, signals);
     }
 
     private static bool IsAt(SceneObject obj, string path)

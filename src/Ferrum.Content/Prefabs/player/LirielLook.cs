@@ -4,7 +4,7 @@ using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Player;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>Liriel's look: a silver-blue bob, a cropped white jacket with teal trim over a dark bodysuit, knee boots.</summary>
 internal static class LirielLook

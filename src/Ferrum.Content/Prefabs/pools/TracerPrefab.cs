@@ -29,7 +29,7 @@ internal static class TracerPrefab
         line.UseWorldSpace = false;
         line.SetWidth(0.04f, 0.01f);
         line.StartColor = Hot;
-        line.EndColor = Hot with { A = 0.15f };
+        line.EndColor = Hot with { A = 0.3f };
         line.CastShadows = false;
         line.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, MainTexture = EffectTextures.Streak };
 
