@@ -17,8 +17,14 @@ public sealed class GameServer : IAsyncDisposable
 {
     private const int ReceiveBufferBytes = 8 * 1024;
 
+    // The kernel's own cap (somaxconn) applies. A long queue costs a newcomer a wait behind the sockets
+    // ahead of it; a full one drops its handshake, which the client retries only a second later.
+    private const int ListenBacklog = 4096;
+
     // Kept small so that a reader that stops shows up in its send queue soon, not megabytes later.
     private const int SocketSendBufferBytes = 64 * 1024;
+
+    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
@@ -60,8 +66,8 @@ public sealed class GameServer : IAsyncDisposable
     internal Func<Socket, CancellationToken, ValueTask<Socket>> Accept { get; init; } =
         static (listener, stopping) => listener.AcceptAsync(stopping);
 
-    /// <summary>Where the descriptor limit comes from; replaced in tests.</summary>
-    internal Func<long?> ReadDescriptorLimit { get; init; } = DescriptorLimit.Current;
+    /// <summary>Where the count of free descriptors comes from; replaced in tests.</summary>
+    internal Func<long?> ReadFreeDescriptors { get; init; } = DescriptorLimit.Free;
 
     /// <summary>Transactions the account writer has committed.</summary>
     internal long CommittedBatches => _host?.Accounts.Batches ?? 0;
@@ -92,7 +98,8 @@ public sealed class GameServer : IAsyncDisposable
                 }
 
                 listener.Bind(endpoint);
-                listener.Listen(1024);
+                DeferAcceptUntilData(listener, _settings.DeferAcceptSeconds);
+                listener.Listen(ListenBacklog);
             }
             catch
             {
@@ -101,19 +108,22 @@ public sealed class GameServer : IAsyncDisposable
                 throw;
             }
 
-            var limit = ReadDescriptorLimit();
-            var cap = DescriptorLimit.ClampConnections(_settings.MaxConnections, limit, _settings.DescriptorReserve);
+            var free = ReadFreeDescriptors();
+            var cap = DescriptorLimit.ClampConnections(_settings.MaxConnections, free, _settings.DescriptorReserve);
             if (cap < _settings.MaxConnections)
             {
-                _log.Warning($"Connection cap {cap}, not {_settings.MaxConnections}: the descriptor limit is {limit}, less a reserve of {_settings.DescriptorReserve}");
+                _log.Warning($"Connection cap {cap}, not {_settings.MaxConnections}: {free} descriptors are free, less a reserve of {_settings.DescriptorReserve}");
             }
 
             _host = new Host(this, store, cap);
             _listener = listener;
             _stopping = new CancellationTokenSource();
             LocalEndPoint = (IPEndPoint)listener.LocalEndPoint!;
-            var accepting = new AcceptLoop(listener, Accept, Admit, _lines);
-            _background = Task.WhenAll(WatchAsync(accepting.RunAsync(_stopping.Token), _stopping.Token), SweepLoopAsync(_stopping.Token));
+            // A few loops take turns at the listener, so a flood of connects is drained on more than one core.
+            var stopping = _stopping.Token;
+            var accepting = Enumerable.Range(0, AcceptLoops)
+                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, Admit, _lines).RunAsync(stopping), stopping));
+            _background = Task.WhenAll([.. accepting, SweepLoopAsync(stopping)]);
             _log.Info($"Listening on {LocalEndPoint}");
             return Task.FromResult(LocalEndPoint);
         }
@@ -155,6 +165,19 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    // Linux hands over a connection only once it has sent something (or after the time given): a
+    // client sends its login at once, while sockets that never send cost the process nothing, not
+    // even a turn of the accept loop.
+    private static void DeferAcceptUntilData(Socket listener, int seconds)
+    {
+        if (OperatingSystem.IsLinux() && seconds > 0)
+        {
+            const int ipProtoTcp = 6;
+            const int tcpDeferAccept = 9;
+            listener.SetRawSocketOption(ipProtoTcp, tcpDeferAccept, BitConverter.GetBytes(seconds));
+        }
+    }
 
     private async Task WatchAsync(Task accepting, CancellationToken stopping)
     {
@@ -270,7 +293,8 @@ public sealed class GameServer : IAsyncDisposable
             _server = server;
             _rooms = new RoomDirectory(settings.MaxPlayersPerRoom);
             Admission = new Admission(cap, settings.MaxConnectionsPerAddress, settings.StrangerPoolSize, settings.MaxStrangersPerAddress);
-            Buffers = new BufferPool(ReceiveBufferBytes, cap);
+            ReceiveBuffers = new BufferPool(ReceiveBufferBytes, cap);
+            SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
             _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
@@ -287,7 +311,9 @@ public sealed class GameServer : IAsyncDisposable
 
         public Admission Admission { get; }
 
-        public BufferPool Buffers { get; }
+        public BufferPool ReceiveBuffers { get; }
+
+        public BufferPool SendBuffers { get; }
 
         public ServerSettings Settings => _server._settings;
 

@@ -42,6 +42,9 @@ internal sealed class LoginService(
         var wait = throttle.Reserve(connection.Address, Environment.TickCount64);
         if (wait is null)
         {
+            // Answered only after the longest wait, so a flood of guesses costs the guesser time and
+            // the server nothing but an idle connection.
+            await Task.Delay(TimeSpan.FromSeconds(settings.LoginFailureMaxDelaySeconds)).ConfigureAwait(false);
             Refuse(connection, act, "too many refused passwords from its address");
             return;
         }
