@@ -285,6 +285,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly SessionRegistry _sessions = new();
         private readonly PickupBudget _pickups;
         private readonly LoginThrottle _throttle;
+        private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
 
         public Host(GameServer server, AccountStore store, int cap)
@@ -298,8 +299,9 @@ public sealed class GameServer : IAsyncDisposable
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
             _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
+            _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
-                new LoginService(settings, Accounts, _sessions, _throttle, Admission, server._lines),
+                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines),
                 new RoomService(_rooms, server._lines),
                 new RelayService(settings),
                 Accounts,
@@ -326,6 +328,7 @@ public sealed class GameServer : IAsyncDisposable
         {
             _pickups.Prune(now);
             _throttle.Prune(now);
+            _recentLogins.Prune(now);
         }
 
         public void OnClosing(Connection connection)

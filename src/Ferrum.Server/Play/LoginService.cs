@@ -17,6 +17,7 @@ internal sealed class LoginService(
     SessionRegistry sessions,
     LoginThrottle throttle,
     Admission admission,
+    RecentLogins recent,
     LineAggregator lines)
 {
     private const int MaxDeviceIdLength = 256;
@@ -119,7 +120,7 @@ internal sealed class LoginService(
             DBID = account.Id,
         }));
         var line = $"{connection.Label} logged in as \"{nick}\" (version {Printable(user.Ver)}, {act})";
-        if (again || replaced is not null)
+        if (recent.Note(account.Id, Environment.TickCount64) || again || replaced is not null)
         {
             lines.Info("Logged in again", line);
         }
