@@ -160,7 +160,7 @@ public sealed class GameServer : IAsyncDisposable
         // Commits whatever is still queued before the database closes.
         host.Accounts.Dispose();
         _stopping.Dispose();
-        _lines.Flush(long.MaxValue);
+        _lines.FlushAll();
         _log.Info("Stopped");
     }
 
@@ -229,14 +229,13 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
-        var started = new TaskCompletionSource();
-        var run = Task.Run(async () =>
-        {
-            await started.Task.ConfigureAwait(false);
-            await connection.RunAsync().ConfigureAwait(false);
-        }, CancellationToken.None);
-        _connections[connection.Id] = (connection, run);
-        started.SetResult();
+        // The reader starts here, on the accept loop, so a login already waiting in the socket is read
+        // and its password checked (taking it out of the pool) before the next newcomer can evict it.
+        // Its entry is in place first, so a close cannot come before it.
+        var placeholder = (connection, Task.CompletedTask);
+        _connections[connection.Id] = placeholder;
+        var run = connection.RunAsync();
+        _connections.TryUpdate(connection.Id, (connection, run), placeholder);
     }
 
     // Closes connections that never logged in, went silent or stopped reading, in time; writes the

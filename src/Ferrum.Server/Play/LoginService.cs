@@ -73,6 +73,7 @@ internal sealed class LoginService(
         }
 
         throttle.Succeeded(connection.Address);
+        admission.Vouch(connection);
         var deviceKey = AccountStore.DeviceKey(user.UUID!);
 
         // Checked before anything is written: refusing must not leave a new account behind.
@@ -104,7 +105,6 @@ internal sealed class LoginService(
 
         connection.DeviceKey = deviceKey;
         connection.Nick = nick;
-        admission.LoggedIn(connection);
         replaced?.CloseAfter(
             WireCodec.ToLine(new Logout { Relogin = false, Msg = "Logged in again from another connection" }),
             $"player {account.Id} logged in again elsewhere",
