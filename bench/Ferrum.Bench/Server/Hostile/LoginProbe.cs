@@ -42,7 +42,7 @@ internal static class LoginProbe
             var total = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (!ok || total > 1000)
             {
-                Console.Error.WriteLine($"DEBUG probe {device}: connected after {connected:0} ms, login {(ok ? "answered" : "refused or closed")} after {total:0} ms");
+                Console.Error.WriteLine($"new player {device}: connected after {connected:0} ms, login {(ok ? "answered" : "refused or closed")} after {total:0} ms");
             }
 
             return ok ? total : double.PositiveInfinity;
