@@ -30,8 +30,10 @@ internal static class StepUp
         // The hips' height is the root motion's, so it only ever rises: a dip on the ground would be lost against
         // the floor and the climb would end that much too high.
         pose.HipsPosition = new Vector3(-0.04f * MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)), 0.975f + up, forward);
-        var lean = 30 * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.75f, 0, 1));
-        pose[HumanBone.Hips] = PoseMath.Pitch(lean * 0.4f);
+        // The body folds forward over the raised knee while it rises in place, so the chest is over the ledge
+        // before the hips can follow.
+        var lean = 55 * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.8f, 0, 1));
+        pose[HumanBone.Hips] = PoseMath.Pitch(lean * 0.5f);
 
         // The left foot goes up first; the right leaves the ground as the body rises and follows it up.
         LegSolver.Solve(pose, -1, Swing(LeftStart, LeftTop, (t - 0.05f) / 0.25f), 0, 0);
