@@ -8,10 +8,8 @@ namespace Ferrum.Testing;
 // the top-left corner.
 public sealed partial class Stage
 {
-    private StageInput? _input;
-
     /// <summary>Every script given to <see cref="Play(string)"/> has been played to its end.</summary>
-    public bool InputFinished => _input?.ScriptsFinished ?? true;
+    public bool InputFinished => _input.ScriptsFinished;
 
     /// <summary>Plays a script whose times count from now.</summary>
     public void Play(string script) => Play(InputScript.Parse(script));
@@ -19,7 +17,7 @@ public sealed partial class Stage
     public void Play(InputScript script)
     {
         var start = Runtime.Time.UnscaledTime;
-        Input.Play(new InputScriptPlayer(script, () => Runtime.Time.UnscaledTime - start, () => Runtime.Screen.Height));
+        _input.Play(new InputScriptPlayer(script, () => Runtime.Time.UnscaledTime - start, () => Runtime.Screen.Height));
     }
 
     /// <summary>Plays a script to its end (and one frame more, so its last event has been seen).</summary>
@@ -32,10 +30,10 @@ public sealed partial class Stage
     }
 
     /// <summary>Holds a key or button (<c>W</c>, <c>Space</c>, <c>MouseLeft</c>…) from the next frame on.</summary>
-    public void Down(string name) => Input.Press(Named("down", name));
+    public void Down(string name) => _input.Press(Named("down", name));
 
     /// <summary>Lets a key or button go; a <see cref="Down"/> and <see cref="Up"/> between two frames still count as one press.</summary>
-    public void Up(string name) => Input.Release(Named("up", name));
+    public void Up(string name) => _input.Release(Named("up", name));
 
     /// <summary>Presses and lets go before the next frame.</summary>
     public void Tap(string name)
@@ -44,28 +42,14 @@ public sealed partial class Stage
         Up(name);
     }
 
-    public void MoveMouse(float x, float y) => Input.MoveMouse(new Vector2(x, y));
+    public void MoveMouse(float x, float y) => _input.MoveMouse(new Vector2(x, y));
 
-    public void Scroll(float notches) => Input.Scroll(notches);
+    public void Scroll(float notches) => _input.Scroll(notches);
 
     /// <summary>Puts a finger of a touch screen on the window, or moves it there.</summary>
-    public void Touch(int finger, float x, float y) => Input.Touch(finger, new Vector2(x, y));
+    public void Touch(int finger, float x, float y) => _input.Touch(finger, new Vector2(x, y));
 
-    public void Lift(int finger) => Input.Lift(finger);
-
-    private StageInput Input
-    {
-        get
-        {
-            if (_input is null)
-            {
-                _input = new StageInput(() => Runtime.Screen.Height);
-                Runtime.Input = new InputSystem(_input);
-            }
-
-            return _input;
-        }
-    }
+    public void Lift(int finger) => _input.Lift(finger);
 
     private static InputScriptEvent Named(string action, string name) => InputScript.Parse($"0 {action} {name}").Events[0];
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.Input;
 using Ferrum.Engine.Resources;
 using Ferrum.Engine.Scenes;
 
@@ -18,6 +19,7 @@ public sealed partial class Stage : IDisposable
     public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(5);
 
     private readonly string? _temporaryFolder;
+    private readonly StageInput _input;
 
     /// <param name="options">The runtime's options; a fresh temporary folder and a fixed seed when null.</param>
     /// <param name="step">The length of every frame this stage runs, in seconds.</param>
@@ -33,6 +35,10 @@ public sealed partial class Stage : IDisposable
         Step = step;
         BeforeRuntime?.Invoke();
         Runtime = new Runtime(options);
+
+        // Input is read every frame, as in the game, so canvases and touch controls run from the first.
+        _input = new StageInput(() => Runtime.Screen.Height);
+        Runtime.Input = new InputSystem(_input);
     }
 
     /// <summary>

@@ -14,8 +14,9 @@ public static class GameScenes
         // Until the menus exist the arena opens the game; it moves behind them when they land.
         Add(catalogue, ArenaScene.Name, ArenaScene.Build);
 
-        // Test scenes, reachable with --scene NAME; they keep the last build indices.
+        // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
+        Add(catalogue, FollowCameraScene.Name, FollowCameraScene.Build);
     }
 
     private static void Add(SceneCatalogue catalogue, string name, Action<Scene> build)

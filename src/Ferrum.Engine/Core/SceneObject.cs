@@ -48,7 +48,7 @@ public sealed class SceneObject
     /// <summary>Set while a build function is still filling this object; hooks wait until it is done.</summary>
     internal bool UnderConstruction { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public string Tag
     {
@@ -177,10 +177,9 @@ public sealed class SceneObject
             return own;
         }
 
-        // By index: the read-only list's enumerator would be boxed on every call.
-        for (var i = 0; i < Transform.ChildCount; i++)
+        foreach (var child in Transform.Children)
         {
-            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -312,9 +311,9 @@ public sealed class SceneObject
             }
         }
 
-        for (var i = 0; i < Transform.ChildCount; i++)
+        foreach (var child in Transform.Children)
         {
-            Transform.GetChild(i).SceneObject.CollectInChildren(list, includeInactive);
+            child.SceneObject.CollectInChildren(list, includeInactive);
         }
     }
 }

@@ -25,6 +25,7 @@ public sealed class KeyboardTouchControls
     public const float GamepadDeadZone = 0.15f;
 
     private readonly LookFinger _look = new();
+    private readonly ControlLookup _controls = new();
     private Vector2? _moveStart;
     private bool _secondaryHeld;
 
@@ -67,7 +68,7 @@ public sealed class KeyboardTouchControls
     public float MouseRestLift { get; set; } = 0.1f;
 
     /// <summary>Whether the scene has the look control, that is whether the mouse should steer play.</summary>
-    public bool HasLookControl(Runtime runtime) => runtime.Find(LookControlPath) is not null;
+    public bool HasLookControl(Runtime runtime) => _controls.Find(runtime, LookControlPath) is not null;
 
     /// <summary>Adds the virtual fingers for this frame's devices; the mouse steers only while captured.</summary>
     internal void AddFingers(
@@ -174,9 +175,9 @@ public sealed class KeyboardTouchControls
     private static bool Held(HashSet<KeyCode> keys, KeyCode a, KeyCode b) => keys.Contains(a) || keys.Contains(b);
 
     /// <summary>The control's centre in screen pixels and its canvas scale (screen pixels per canvas unit).</summary>
-    private static (Vector2 Centre, float Scale)? ControlCentre(Runtime runtime, string path)
+    private (Vector2 Centre, float Scale)? ControlCentre(Runtime runtime, string path)
     {
-        var obj = runtime.Find(path);
+        var obj = _controls.Find(runtime, path);
         if (obj is null)
         {
             return null;

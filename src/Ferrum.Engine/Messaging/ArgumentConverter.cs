@@ -64,7 +64,7 @@ internal static class ArgumentConverter
         return false;
     }
 
-    private static bool IsNumeric(Type t) =>
+    public static bool IsNumeric(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
         || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(decimal);
 

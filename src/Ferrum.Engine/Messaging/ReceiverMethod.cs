@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using Ferrum.Engine.Core;
 
@@ -16,6 +17,7 @@ internal sealed class ReceiverMethod
 {
     private static readonly ConcurrentDictionary<(Type, string), ReceiverMethod?> Cache = new();
     private readonly object? _parameterDefault;
+    private readonly ConcurrentDictionary<Type, Delegate> _numericCallers = new();
 
     private ReceiverMethod(Type componentType, string name, MethodInfo? noArg, MethodInfo? withArg)
     {
@@ -74,6 +76,12 @@ internal sealed class ReceiverMethod
             return true;
         }
 
+        if (NumericCaller<TArg>() is { } numeric)
+        {
+            result = numeric(target, arg);
+            return true;
+        }
+
         if (ArgumentConverter.TryConvert(arg, ParameterType, out var converted))
         {
             result = Boxed!(target, converted);
@@ -101,6 +109,36 @@ internal sealed class ReceiverMethod
 
     public IEnumerator? CallConverted(Component target, object? converted) =>
         ParameterType is null ? NoArgument!(target) : Boxed!(target, converted);
+
+    /// <summary>
+    /// For a number sent to a receiver of another numeric type: a caller that converts without boxing (a per-frame
+    /// <c>SendMessage("SetSpeed", 2.5f)</c> to an <c>int</c> receiver allocates nothing), by the same rules as the
+    /// boxed path: reals truncate toward zero, a value out of the parameter's range throws.
+    /// </summary>
+    private Func<Component, TArg, IEnumerator?>? NumericCaller<TArg>()
+    {
+        if (!ArgumentConverter.IsNumeric(typeof(TArg)) || !ArgumentConverter.IsNumeric(ParameterType!))
+        {
+            return null;
+        }
+
+        return (Func<Component, TArg, IEnumerator?>?)_numericCallers.GetOrAdd(typeof(TArg), static (argType, self) => self.BindNumeric(argType), this);
+    }
+
+    private Delegate BindNumeric(Type argType)
+    {
+        var binder = typeof(ReceiverMethod).GetMethod(nameof(BindNumericCaller), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        return (Delegate)binder.MakeGenericMethod(argType, ParameterType!).Invoke(this, null)!;
+    }
+
+    private Func<Component, TArg, IEnumerator?> BindNumericCaller<TArg, TParam>()
+        where TArg : INumberBase<TArg>
+        where TParam : INumberBase<TParam>
+    {
+        var typed = (Func<Component, TParam, IEnumerator?>)Typed!;
+        // Checked creation truncates a real toward zero and throws past the range, as Convert does for the boxed path.
+        return (c, arg) => typed(c, TParam.CreateChecked(arg));
+    }
 
     /// <summary>The error line for an argument that does not fit.</summary>
     public string Mismatch(string caller, object? arg) =>

@@ -4,21 +4,23 @@ namespace Ferrum.Engine.Navigation;
 
 /// <summary>
 /// A navigation mesh: convex walkable polygons joined across their shared edges, plus off-mesh links. Built once
-/// from a level's polygons and read-only afterwards; position queries scan the polygons (levels have hundreds,
-/// not millions), while agents walk from polygon to neighbour. Not thread-safe: path queries share buffers.
+/// from a level's polygons and read-only afterwards; position queries go through a grid over the polygons, while
+/// agents walk from polygon to neighbour. Not thread-safe: path queries share buffers.
 /// </summary>
 public sealed class NavMesh
 {
     private readonly Vector3[] _vertices;
     private readonly NavPolygon[] _polygons;
     private readonly NavLink[] _links;
+    private readonly NavPolygonGrid _grid;
     private NavPathFinder? _pathFinder;
 
-    private NavMesh(Vector3[] vertices, NavPolygon[] polygons, NavLink[] links)
+    private NavMesh(Vector3[] vertices, NavPolygon[] polygons, NavLink[] links, NavPolygonGrid? grid = null)
     {
         _vertices = vertices;
         _polygons = polygons;
         _links = links;
+        _grid = grid ?? new NavPolygonGrid(polygons);
     }
 
     public int VertexCount => _vertices.Length;
@@ -72,7 +74,7 @@ public sealed class NavMesh
             }
         }
 
-        var linked = new NavMesh(mesh._vertices, mesh._polygons, [.. directed]);
+        var linked = new NavMesh(mesh._vertices, mesh._polygons, [.. directed], mesh._grid);
         for (var i = 0; i < directed.Count; i++)
         {
             linked._polygons[directed[i].StartPolygon].Links.Add(i);
@@ -103,11 +105,41 @@ public sealed class NavMesh
     {
         hit = NavMeshHit.None;
         var best = maxDistance;
-        for (var p = 0; p < _polygons.Length; p++)
+        var (cx, cz) = _grid.CellOf(source.X, source.Z);
+        var rings = Math.Max(_grid.Columns, _grid.Rows);
+
+        // Cells of ring r lie at least (r − 1) cells from the source (also from one outside the grid, whose
+        // clamped cell is nearer to every cell than it is), so the search stops once that passes the best hit.
+        for (var r = 0; r <= rings && (r - 1) * _grid.CellSize <= best; r++)
+        {
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                if (z < 0 || z >= _grid.Rows)
+                {
+                    continue;
+                }
+
+                var edge = z == cz - r || z == cz + r;
+                for (var x = cx - r; x <= cx + r; x += edge ? 1 : 2 * Math.Max(r, 1))
+                {
+                    if (x >= 0 && x < _grid.Columns)
+                    {
+                        SampleCell(x, z, source, ref best, ref hit);
+                    }
+                }
+            }
+        }
+
+        return hit.Hit;
+    }
+
+    private void SampleCell(int x, int z, Vector3 source, ref float best, ref NavMeshHit hit)
+    {
+        foreach (var p in _grid.At(x, z))
         {
             var polygon = _polygons[p];
             var boxPoint = Vector3.Clamp(source, polygon.Min, polygon.Max);
-            if (Vector3.Distance(boxPoint, source) > best)
+            if (Vector3.DistanceSquared(boxPoint, source) > best * best || p == hit.Polygon)
             {
                 continue;
             }
@@ -120,8 +152,6 @@ public sealed class NavMesh
                 hit = new NavMeshHit(point, distance, true, p);
             }
         }
-
-        return hit.Hit;
     }
 
     /// <summary>
@@ -195,7 +225,8 @@ public sealed class NavMesh
     {
         var best = -1;
         var bestGap = verticalReach;
-        for (var p = 0; p < _polygons.Length; p++)
+        var (cx, cz) = _grid.CellOf(point.X, point.Z);
+        foreach (var p in _grid.At(cx, cz))
         {
             var polygon = _polygons[p];
             if (point.X < polygon.Min.X || point.X > polygon.Max.X || point.Z < polygon.Min.Z || point.Z > polygon.Max.Z ||

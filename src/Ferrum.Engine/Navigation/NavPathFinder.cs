@@ -5,20 +5,22 @@ namespace Ferrum.Engine.Navigation;
 /// <summary>
 /// A* over the polygons of one mesh. A polygon's node sits where the search entered it: the point of the shared
 /// edge nearest to where the parent was entered, or a link's end. Costs so follow a taut walk through the corridor
-/// rather than polygon centres or edge middles, which would favour corridors that the funnel then makes longer. The buffers live as
-/// long as the mesh; a generation stamp clears them in constant time.
+/// rather than polygon centres or edge middles, which would favour corridors that the funnel then makes longer. The
+/// heuristic is the straight distance from a node to the end, consistent because every step costs at least the
+/// straight distance it covers. A settled polygon costs a few multiplications per connected edge: the connections
+/// are packed into one array (border edges left out) and a node's state sits in one record, so a search touches
+/// little memory. The buffers live as long as the mesh; a generation stamp clears them in constant time.
 /// </summary>
 internal sealed class NavPathFinder
 {
     private readonly NavMesh _mesh;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
+    private readonly Node[] _nodes;
     private readonly int[] _via;
-    private readonly Vector3[] _entry;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly int[] _connectionStart;
+    private readonly Connection[] _connections;
+    private readonly NavOpenList _open;
     private readonly List<int> _route = [];
+    private readonly List<int> _settled = [];
     private readonly NavFunnel _funnel;
     private int _generation;
 
@@ -26,13 +28,36 @@ internal sealed class NavPathFinder
     {
         _mesh = mesh;
         var count = mesh.PolygonCount;
-        _cost = new float[count];
-        _parent = new int[count];
+        _nodes = new Node[count];
         _via = new int[count];
-        _entry = new Vector3[count];
-        _seen = new int[count];
-        _closed = new int[count];
+        _open = new NavOpenList(count);
         _funnel = new NavFunnel(mesh);
+
+        var polygons = mesh.Polygons;
+        var connections = new List<Connection>();
+        _connectionStart = new int[count + 1];
+        for (var p = 0; p < count; p++)
+        {
+            var polygon = polygons[p];
+            for (var e = 0; e < polygon.Neighbours.Length; e++)
+            {
+                if (polygon.Neighbours[e] >= 0)
+                {
+                    connections.Add(new Connection(polygon.Neighbours[e], e, polygon.Vertices[e],
+                        polygon.Vertices[(e + 1) % polygon.Vertices.Length]));
+                }
+            }
+
+            // A link is a connection too, told apart by its negative edge (~link index).
+            foreach (var link in polygon.Links)
+            {
+                connections.Add(new Connection(mesh.Links[link].EndPolygon, ~link, -1, -1));
+            }
+
+            _connectionStart[p + 1] = connections.Count;
+        }
+
+        _connections = [.. connections];
     }
 
     public bool Find(int startPolygon, Vector3 start, int endPolygon, Vector3 end, NavMeshPath path)
@@ -48,9 +73,10 @@ internal sealed class NavPathFinder
         var goal = complete ? end : _mesh.ClosestPoint(reached, end);
 
         _route.Clear();
-        for (var p = reached; p >= 0; p = _parent[p])
+        for (var p = reached; p >= 0; p = _nodes[p].Parent)
         {
             _route.Add(p);
+            _via[p] = _nodes[p].Via;
         }
 
         _route.Reverse();
@@ -64,63 +90,77 @@ internal sealed class NavPathFinder
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _generation = 1;
         }
 
+        var closed = -_generation;
         _open.Clear();
+        _settled.Clear();
         Open(startPolygon, -1, -1, start, 0, end);
-        var nearest = startPolygon;
-        var nearestDistance = float.PositiveInfinity;
-        var polygons = _mesh.Polygons;
+        var vertices = _mesh.Vertices;
         var links = _mesh.Links;
-        while (_open.TryDequeue(out var current, out _))
+        while (_open.Count > 0)
         {
-            if (_closed[current] == _generation)
-            {
-                continue;
-            }
-
-            _closed[current] = _generation;
+            var current = _open.Pop();
+            ref var node = ref _nodes[current];
+            node.Stamp = closed;
             if (current == endPolygon)
             {
                 return current;
             }
 
-            var distance = Vector3.Distance(_mesh.ClosestPoint(current, end), end);
+            _settled.Add(current);
+            var from = node.Entry;
+            var cost = node.Cost;
+            for (var c = _connectionStart[current]; c < _connectionStart[current + 1]; c++)
+            {
+                var connection = _connections[c];
+                var next = connection.Polygon;
+                if (_nodes[next].Stamp == closed)
+                {
+                    continue;
+                }
+
+                if (connection.Edge < 0)
+                {
+                    var link = links[~connection.Edge];
+                    Open(next, current, connection.Edge, link.End, cost + Vector3.Distance(from, link.Start) + link.Cost, end);
+                    continue;
+                }
+
+                // The point of the shared edge nearest (on the ground) to where this polygon was entered.
+                var a = vertices[connection.From];
+                var along = vertices[connection.To] - a;
+                var lengthSquared = (along.X * along.X) + (along.Z * along.Z);
+                var t = lengthSquared > 1e-12f ? (((from.X - a.X) * along.X) + ((from.Z - a.Z) * along.Z)) / lengthSquared : 0;
+                var entry = a + (along * Math.Clamp(t, 0, 1));
+                Open(next, current, connection.Edge, entry, cost + Vector3.Distance(from, entry), end);
+            }
+        }
+
+        return NearestSettled(end);
+    }
+
+    /// <summary>The end is cut off: the settled polygon that comes nearest to it.</summary>
+    private int NearestSettled(Vector3 end)
+    {
+        var nearest = _settled.Count > 0 ? _settled[0] : -1;
+        var nearestDistance = float.PositiveInfinity;
+        var polygons = _mesh.Polygons;
+        foreach (var p in _settled)
+        {
+            var box = Vector3.Clamp(end, polygons[p].Min, polygons[p].Max);
+            if (Vector3.DistanceSquared(box, end) >= nearestDistance * nearestDistance)
+            {
+                continue;
+            }
+
+            var distance = Vector3.Distance(_mesh.ClosestPoint(p, end), end);
             if (distance < nearestDistance)
             {
-                nearest = current;
+                nearest = p;
                 nearestDistance = distance;
-            }
-
-            var polygon = polygons[current];
-            for (var e = 0; e < polygon.Neighbours.Length; e++)
-            {
-                var next = polygon.Neighbours[e];
-                if (next < 0 || _closed[next] == _generation)
-                {
-                    continue;
-                }
-
-                var a = _mesh.Vertex(current, e);
-                var b = _mesh.Vertex(current, e + 1);
-                var entry = Vector3.Lerp(a, b, NavGeometry.ClosestFractionXZ(a, b, _entry[current]));
-                var cost = _cost[current] + Vector3.Distance(_entry[current], entry);
-                Open(next, current, e, entry, cost, end);
-            }
-
-            foreach (var index in polygon.Links)
-            {
-                var link = links[index];
-                if (_closed[link.EndPolygon] == _generation)
-                {
-                    continue;
-                }
-
-                var cost = _cost[current] + Vector3.Distance(_entry[current], link.Start) + link.Cost;
-                Open(link.EndPolygon, current, ~index, link.End, cost, end);
             }
         }
 
@@ -130,16 +170,19 @@ internal sealed class NavPathFinder
     /// <summary>Records a better way into <paramref name="polygon"/>; <paramref name="via"/> is the parent's edge, or ~link.</summary>
     private void Open(int polygon, int parent, int via, Vector3 entry, float cost, Vector3 end)
     {
-        if (_seen[polygon] == _generation && _cost[polygon] <= cost)
+        ref var node = ref _nodes[polygon];
+        if (node.Stamp == _generation && node.Cost <= cost)
         {
             return;
         }
 
-        _seen[polygon] = _generation;
-        _cost[polygon] = cost;
-        _parent[polygon] = parent;
-        _via[polygon] = via;
-        _entry[polygon] = entry;
-        _open.Enqueue(polygon, cost + Vector3.Distance(entry, end));
+        node = new Node(entry, cost, parent, via, _generation);
+        _open.Push(polygon, cost + Vector3.Distance(entry, end), cost);
     }
+
+    /// <summary>A node's state in the current search: open while the stamp is the generation, closed at its negation.</summary>
+    private record struct Node(Vector3 Entry, float Cost, int Parent, int Via, int Stamp);
+
+    /// <summary>A way out of a polygon: across edge (From, To), numbered <c>Edge</c> in the polygon, or a link (~index).</summary>
+    private readonly record struct Connection(int Polygon, int Edge, int From, int To);
 }

@@ -19,7 +19,7 @@ internal sealed partial class BodyRegistry
 {
     /// <summary>
     /// Friction of every body. Colliders carry no surface material, so one coefficient stands for the usual default
-    /// of one, 0.6: a resting crate, pickup or ragdoll stays put on a slope up to atan 0.6 ≈ 31° where Jitter2's own
+    /// of one, 0.6: a resting crate, pickup or ragdoll stays put on a slope up to atan 0.6 ≈ 31°, where Jitter2's own
     /// default of 0.2 would let it creep down anything over 11°.
     /// Every body has the same value, so a contact's friction never depends on which two bodies meet.
     /// </summary>

@@ -223,7 +223,7 @@ public sealed class RoutineScheduler
     {
         while (routine.IsRunning)
         {
-            var frame = routine.Frames.Peek();
+            var frame = routine.Innermost;
             bool moved;
             try
             {
@@ -243,8 +243,7 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                routine.Frames.Pop();
-                if (routine.Frames.Count == 0)
+                if (!routine.Unnest())
                 {
                     Finish(routine);
                     return;
@@ -255,7 +254,7 @@ public sealed class RoutineScheduler
 
             if (frame.Current is IEnumerator nested)
             {
-                routine.Frames.Push(nested);
+                routine.Nest(nested);
                 continue;
             }
 

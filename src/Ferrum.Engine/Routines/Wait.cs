@@ -17,9 +17,12 @@ public abstract class Wait
     /// <summary>Resume after the next physics step (never while the time scale is 0).</summary>
     public static Wait PhysicsStep { get; } = new PhysicsStepWait();
 
-    private const int CacheSize = 256;
-    private static readonly SecondsWait?[] ScaledSeconds = new SecondsWait?[CacheSize];
-    private static readonly SecondsWait?[] RealSecondsCache = new SecondsWait?[CacheSize];
+    // Two ways in each of 512 sets: two durations that share a set (a routine alternating 0.1 s and 0.5 s waits)
+    // both stay, where one slot each would make them push each other out and allocate on every wait.
+    private const int SetBits = 9;
+    private const int Sets = 1 << SetBits;
+    private static readonly SecondsWait?[] ScaledSeconds = new SecondsWait?[Sets * 2];
+    private static readonly SecondsWait?[] RealSecondsCache = new SecondsWait?[Sets * 2];
 
     /// <summary>Scaled game seconds: a time scale of 0 holds this wait.</summary>
     /// <remarks>Waits are immutable, so a duration asked for again reuses the last one made: a routine looping on a
@@ -35,21 +38,28 @@ public abstract class Wait
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
     /// <summary>
-    /// One slot per hash of the duration's bits: bounded however many durations a game computes, lock-free, and a
-    /// collision only costs a new wait. Publishing a fully built immutable object is safe without a lock.
+    /// A small two-way cache by the duration's bits: bounded however many durations a game computes, lock-free, and
+    /// a miss only costs a new wait, which then takes the first way and moves the older one to the second. Every
+    /// slot holds a whole immutable wait, so readers on other threads see either an old one or a new one.
     /// </summary>
     private static SecondsWait Cached(SecondsWait?[] cache, float seconds, bool scaled)
     {
         var bits = BitConverter.SingleToInt32Bits(seconds);
-        var slot = (int)((uint)bits * 2654435769u >> 24);
-        var hit = cache[slot];
-        if (hit is not null && BitConverter.SingleToInt32Bits(hit.Duration) == bits)
+        // Fibonacci hashing: the top bits of the product spread nearby durations over the sets.
+        var first = (int)((uint)bits * 2654435769u >> (32 - SetBits)) * 2;
+        if (cache[first] is { } recent && BitConverter.SingleToInt32Bits(recent.Duration) == bits)
         {
-            return hit;
+            return recent;
+        }
+
+        if (cache[first + 1] is { } older && BitConverter.SingleToInt32Bits(older.Duration) == bits)
+        {
+            return older;
         }
 
         var made = new SecondsWait(seconds, scaled);
-        cache[slot] = made;
+        cache[first + 1] = cache[first];
+        cache[first] = made;
         return made;
     }
 

@@ -13,6 +13,9 @@ public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
     private readonly List<Binding> _bindings = [];
+    private Action[] _listenerCopy = [];
+    private Binding[] _bindingCopy = [];
+    private bool _firing;
 
     public int Count => _listeners.Count + _bindings.Count;
 
@@ -35,23 +38,52 @@ public sealed class UiEvent
     /// <summary>Runs every listener and binding; a failing one is logged and the rest still run.</summary>
     public void Invoke(Log log)
     {
-        // Copies, so a listener or target may unbind itself while the event fires.
-        foreach (var listener in _listeners.Count == 0 ? [] : _listeners.ToArray())
+        // Walks a copy, so a listener or target may unbind itself (or others) while the event fires. The copy is
+        // kept for the next fire; a listener that fires this same event again gets a fresh one.
+        var nested = _firing;
+        var listeners = Snapshot(_listeners, ref _listenerCopy, nested);
+        var bindings = Snapshot(_bindings, ref _bindingCopy, nested);
+        var listenerCount = _listeners.Count;
+        var bindingCount = _bindings.Count;
+        _firing = true;
+        try
         {
-            try
+            for (var i = 0; i < listenerCount; i++)
             {
-                listener();
+                try
+                {
+                    listeners[i]();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
             }
-            catch (Exception e)
+
+            for (var i = 0; i < bindingCount; i++)
             {
-                log.Exception(e);
+                bindings[i].Invoke(log);
             }
+        }
+        finally
+        {
+            _firing = nested;
+            // Nothing unbound since stays reachable through the copy.
+            Array.Clear(listeners, 0, listenerCount);
+            Array.Clear(bindings, 0, bindingCount);
+        }
+    }
+
+    private static T[] Snapshot<T>(List<T> source, ref T[] kept, bool nested)
+    {
+        var copy = nested || kept.Length < source.Count ? new T[source.Count] : kept;
+        if (!nested)
+        {
+            kept = copy;
         }
 
-        foreach (var binding in _bindings.Count == 0 ? [] : _bindings.ToArray())
-        {
-            binding.Invoke(log);
-        }
+        source.CopyTo(copy);
+        return copy;
     }
 
     /// <summary>

@@ -5,11 +5,11 @@ namespace Ferrum.Game;
 
 /// <summary>
 /// Everything of the game that lives longer than a scene, put back to how a fresh process starts: the global
-/// state, the settings read from file, the record sender and every component's class-wide instance.
+/// state, the settings read from file, the record sender and every component's class-wide fields.
 /// </summary>
 public static class GameState
 {
-    private static readonly FieldInfo[] InstanceFields = FindInstanceFields();
+    private static readonly FieldInfo[] ComponentStatics = FindComponentStatics();
 
     /// <summary>Resets it all; the test harness calls this before each stage, a restart of the game may too. Main thread.</summary>
     public static void Reset()
@@ -17,19 +17,20 @@ public static class GameState
         GlobalStatic.Reset();
         GameSettings.Forget();
         SocketInterface.Sender = null;
-        foreach (var field in InstanceFields)
+        foreach (var field in ComponentStatics)
         {
-            field.SetValue(null, null);
+            field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
         }
     }
 
     /// <summary>
-    /// The static fields of the game's components that hold a component: the <c>Instance</c> behind each
-    /// one-of-a-kind component, found here so that a new component needs no line of its own.
+    /// The writable class-wide fields of the game's components (the <c>Instance</c> behind each one-of-a-kind
+    /// component, shared input values), found here so that a new one needs no line of its own. They start at
+    /// their type's default; on a thread-static field the reset reaches the calling thread's value.
     /// </summary>
-    private static FieldInfo[] FindInstanceFields() =>
+    private static FieldInfo[] FindComponentStatics() =>
         [.. typeof(GameState).Assembly.GetTypes()
             .Where(t => typeof(Component).IsAssignableFrom(t))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsInitOnly && !f.IsLiteral && typeof(Component).IsAssignableFrom(f.FieldType))];
+            .Where(f => !f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(StaticCacheAttribute)))];
 }

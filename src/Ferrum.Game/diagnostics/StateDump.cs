@@ -23,7 +23,11 @@ public sealed class StateDump
 
     private readonly List<(string Name, Func<Runtime, JsonNode?> Section)> _sections = [];
 
-    /// <summary>The dump the desktop writes for --dump-state; the weapon and pools features fill their sections here.</summary>
+    /// <summary>
+    /// The dump the desktop writes for --dump-state; the weapon and pools features fill their sections here. Its
+    /// sections are code registered at start-up, the same in every process, so a game-state reset keeps them.
+    /// </summary>
+    [field: StaticCache]
     public static StateDump Game { get; } = WithStandardSections();
 
     public IEnumerable<string> SectionNames => _sections.Select(s => s.Name);

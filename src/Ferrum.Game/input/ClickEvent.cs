@@ -22,9 +22,9 @@ public sealed class ClickEvent : Component
         RightJoystick = Runtime.Find(RightJoystickPath)?.GetComponent<JoystickUI>();
 
         // On a gun the lists are aimed at the character that carries it, whatever the scene set.
-        if (FindWeaponMessage() is { } weapon)
+        if (SceneObject.GetComponentInParent<WeaponMessage>() is { } carrier)
         {
-            SetMessageTarget(weapon);
+            SetMessageTarget(carrier.SceneObject);
         }
     }
 
@@ -62,24 +62,4 @@ public sealed class ClickEvent : Component
     }
 
     public void OnDie() => _dead = true;
-
-    /// <summary>
-    /// The object of the weapon hand-off component on this object or above it, found by its class name: the weapons
-    /// feature owns that type, and a control on the overlay has none above it.
-    /// </summary>
-    private SceneObject? FindWeaponMessage()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            foreach (var component in t.SceneObject.Components)
-            {
-                if (component.GetType().Name == "WeaponMessage")
-                {
-                    return t.SceneObject;
-                }
-            }
-        }
-
-        return null;
-    }
 }

@@ -20,12 +20,7 @@ public sealed class JoystickUI : Component
     private const float HeldAlpha = 0.8f;
     private const float HiddenAlpha = 0.1f;
 
-    // Class-wide on the game's one main thread; per thread so that runtimes stepped side by side on other
-    // threads (tests run in parallel) do not write each other's look value.
-    [ThreadStatic]
     public static Vector2 TouchPosition;
-
-    [ThreadStatic]
     public static Vector3 lastTouchPadPosition;
 
     public Vector2 position;
@@ -46,6 +41,7 @@ public sealed class JoystickUI : Component
     public Color targetColorBtn;
     public Color targetColorBG;
     public bool TouchPad = false;
+    // A flat gain until the scene gives response curves.
     public AnimationCurve CurveX = AnimationCurve.Constant(0, 1, 1);
     public AnimationCurve CurveY = AnimationCurve.Constant(0, 1, 1);
     public float TouchPadRotationWeight = 1.5f;

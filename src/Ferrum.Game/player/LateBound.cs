@@ -9,7 +9,10 @@ namespace Ferrum.Game;
 /// </summary>
 internal static class LateBound
 {
+    [StaticCache]
     private static readonly Dictionary<string, Type?> Types = [];
+
+    [StaticCache]
     private static readonly Dictionary<(Type, string), MemberInfo?> Members = [];
 
     /// <summary>The game type of that class name, or null while it does not exist.</summary>

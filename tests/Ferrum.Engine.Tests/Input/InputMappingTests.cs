@@ -224,6 +224,27 @@ public class InputMappingTests
     }
 
     [Fact]
+    public void Controls_that_arrive_or_are_rebuilt_after_the_first_frames_are_found_again()
+    {
+        _devices.KeysHeld.Add(KeyCode.Space);
+        _runtime.Step(0.016f);
+        Assert.Null(Finger(KeyboardTouchControls.FireFinger));
+
+        // An overlay loaded later is found within half a second.
+        AddControls();
+        _runtime.Step(ControlLookup.RetryFrames, 0.016f);
+        Assert.Equal(new Vector2(1100, 150), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
+
+        // A scene reload puts a new overlay at the same path; the old one is never used again.
+        _runtime.Destroy(_runtime.Find("UI"));
+        _runtime.Step(0.016f);
+        AddControls();
+        _runtime.Find("UI/Controller/JoystickRight")!.Transform.Position = new Vector3(1000, 200, 0);
+        _runtime.Step(ControlLookup.RetryFrames, 0.016f);
+        Assert.Equal(new Vector2(1000, 200), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
+    }
+
+    [Fact]
     public void Holding_Q_drags_left_on_the_look_control_in_repeated_strokes()
     {
         AddControls();

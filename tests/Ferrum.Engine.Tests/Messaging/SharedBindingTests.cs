@@ -66,6 +66,52 @@ public class SharedBindingTests
     }
 
     [Fact]
+    public void A_number_sent_with_its_own_type_converts_as_a_boxed_one_does_and_out_of_range_is_an_error()
+    {
+        var runtime = new Runtime(RuntimeOptions.Temporary());
+        var menu = runtime.CreateObject("Menu").AddComponent<Menu>();
+
+        menu.SendMessage(nameof(Menu.Select), -2.7f);
+        menu.SendMessage(nameof(Menu.Select), 7.9);
+        menu.SendMessage(nameof(Menu.SetVolume), 3L);
+        menu.SendMessage(nameof(Menu.Select), 1e10f);
+        menu.SendMessage(nameof(Menu.Select), (object)1e10f);
+
+        Assert.Equal(["Select -2", "Select 7", "SetVolume 3"], menu.Calls);
+        Assert.Equal(2, runtime.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("OverflowException", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_listener_may_unbind_itself_or_fire_the_same_event_again_while_it_fires()
+    {
+        var runtime = new Runtime(RuntimeOptions.Temporary());
+        var menu = runtime.CreateObject("Menu").AddComponent<Menu>();
+        var click = new UiEvent();
+        var depth = 0;
+        Action? once = null;
+        once = () =>
+        {
+            menu.Calls.Add("once");
+            click.RemoveListener(once!);
+        };
+        click.AddListener(once);
+        click.AddListener(() =>
+        {
+            if (depth++ == 0)
+            {
+                click.Invoke(runtime.Log);
+            }
+        });
+        click.Bind(menu, nameof(Menu.Back));
+
+        click.Invoke(runtime.Log);
+        click.Invoke(runtime.Log);
+
+        // First fire: once, then the nested fire (without once) backs out first, then the outer binding.
+        Assert.Equal(["once", "Back", "Back", "Back"], menu.Calls);
+    }
+
+    [Fact]
     public void A_receiver_that_returns_an_iterator_runs_as_a_routine_whichever_way_it_is_called()
     {
         var runtime = new Runtime(RuntimeOptions.Temporary());

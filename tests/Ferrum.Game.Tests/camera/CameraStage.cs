@@ -11,7 +11,7 @@ namespace Ferrum.Game.Tests.camera;
 /// The overlay, the follow-camera rig and a stand-in for the player: an object tagged "Player" with a
 /// character capsule and the hips bone at the path the rig looks for.
 /// </summary>
-internal sealed class CameraStage
+internal sealed class CameraStage : IDisposable
 {
     public CameraStage(float? capsuleHeight = 1.8f, Vector3? rigAt = null, Quaternion? rigRotation = null)
     {
@@ -70,4 +70,6 @@ internal sealed class CameraStage
     }
 
     public void Run(float seconds) => Touch.Run(seconds);
+
+    public void Dispose() => Touch.Dispose();
 }

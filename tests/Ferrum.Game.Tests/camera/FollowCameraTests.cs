@@ -3,7 +3,6 @@ using Ferrum.Game.Tests.input;
 
 namespace Ferrum.Game.Tests.camera;
 
-// The rig's class-wide instance is checked here.
 public class FollowCameraTests
 {
     private const float Tolerance = 0.02f;
@@ -18,7 +17,7 @@ public class FollowCameraTests
     [Fact]
     public void The_rig_holds_the_hips_at_the_framing_point_and_follows_when_they_move()
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Run(1);
         AssertFraming(new Vector3(0.38f, 0.42f, 2.2f), stage.HipsOnScreen);
         Assert.Same(stage.Follow, Controller_Camera.Instance);
@@ -31,7 +30,7 @@ public class FollowCameraTests
     [Fact]
     public void Firing_closes_in_at_zoomSpeed_and_the_framing_returns_at_the_faster_outSpeed()
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Run(1);
         stage.Follow.StartFire();
 
@@ -56,7 +55,7 @@ public class FollowCameraTests
     [InlineData("Drone", true, 3.2f)]
     public void Something_between_rig_and_player_sets_the_depth(string blocker, bool firing, float depth)
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Box(blocker, new Vector3(0, 1, -0.6f), new Vector3(6, 3, 0.05f));
         stage.Follow.onFire = firing;
 
@@ -71,7 +70,7 @@ public class FollowCameraTests
     [InlineData(2.3f, 3.0f)] // a tall character starts 0.8 m further out
     public void A_tall_capsule_starts_further_away_once(float capsuleHeight, float depth)
     {
-        var stage = new CameraStage(capsuleHeight);
+        using var stage = new CameraStage(capsuleHeight);
         stage.Run(1);
         stage.Rig.SendMessage("Reset");
         stage.Follow.Reset();
@@ -84,7 +83,7 @@ public class FollowCameraTests
     [Fact]
     public void Without_a_player_the_rig_stays_put_but_still_turns()
     {
-        var stage = new CameraStage(capsuleHeight: null, rigAt: new Vector3(1, 2, 3));
+        using var stage = new CameraStage(capsuleHeight: null, rigAt: new Vector3(1, 2, 3));
         stage.Touch.Drag(3, OverlayStage.LookZone, new Vector2(60, 0));
         stage.Run(1.5f);
 
@@ -96,7 +95,7 @@ public class FollowCameraTests
     [Fact]
     public void The_sticks_turn_the_rig_only_after_the_start_delay()
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Touch.Drag(3, OverlayStage.LookZone, new Vector2(60, 0));
         stage.Run(0.4f);
         Assert.Equal(0, stage.Yaw, 3);
@@ -117,7 +116,7 @@ public class FollowCameraTests
     [InlineData(60, 60)]
     public void The_fire_stick_turns_the_rig_past_its_dead_zone(float drag, float degreesPerSecond)
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Run(0.6f);
         stage.Touch.Drag(2, OverlayStage.FireZone, new Vector2(drag, 0));
         var before = stage.Yaw;
@@ -131,7 +130,7 @@ public class FollowCameraTests
     [Fact]
     public void A_pull_past_the_pitch_limit_is_refused_and_the_opposite_pull_applied()
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Run(0.6f);
         stage.Touch.Drag(3, OverlayStage.LookZone, new Vector2(0, -60)); // pull down
         stage.Run(2);
@@ -147,7 +146,7 @@ public class FollowCameraTests
     public void A_rig_looking_straight_down_keeps_framing_the_player_and_can_only_come_back_up()
     {
         var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        var stage = new CameraStage(rigAt: new Vector3(0.5f, 4, 0.5f), rigRotation: down);
+        using var stage = new CameraStage(rigAt: new Vector3(0.5f, 4, 0.5f), rigRotation: down);
         stage.Run(1);
 
         Assert.True(float.IsFinite(stage.Rig.Transform.Position.Length()));
@@ -169,7 +168,7 @@ public class FollowCameraTests
     [Fact]
     public void The_second_framing_is_wider_and_turns_by_the_movement_stick_instead_of_the_fire_stick()
     {
-        var stage = new CameraStage();
+        using var stage = new CameraStage();
         stage.Run(1);
         stage.Follow.Focus(false);
         stage.Run(2);

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
@@ -68,6 +70,8 @@ public sealed class GameStateTests
                 bool b => !b,
                 int i => i + 7,
                 float f => f + 1.5f,
+                Vector2 v => v + Vector2.One,
+                Vector3 v => v + Vector3.One,
                 string => "scribbled",
                 null when field.FieldType == typeof(string) => "scribbled",
                 Enum e => Enum.GetValues(e.GetType()).Cast<object>().FirstOrDefault(v => !v.Equals(e)) ?? e,
@@ -81,14 +85,22 @@ public sealed class GameStateTests
         assembly.GetTypes()
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.StartsWith('<') && !typeof(JsonSerializerContext).IsAssignableFrom(t))
             .Where(t => !t.IsGenericTypeDefinition)
-            .SelectMany(t => t.GetFields(Statics).Where(f => !f.IsLiteral).Select(f => (t.FullName + "." + f.Name, f)));
+            .SelectMany(t => t.GetFields(Statics).Where(f => !f.IsLiteral && !IsCache(f)).Select(f => (t.FullName + "." + f.Name, f)));
 
-    /// <summary>Plain values compare by value (enumerations by name: the two copies have their own types); objects by whether there is one and its type.</summary>
+    // By name: the fresh copy's attribute is a type of its own.
+    private static bool IsCache(FieldInfo field) =>
+        field.CustomAttributes.Any(a => a.AttributeType.FullName == typeof(StaticCacheAttribute).FullName);
+
+    /// <summary>
+    /// Plain values compare by value (enumerations by name: the two copies have their own types); collections by
+    /// their count, so a class-wide registry that keeps entries shows; other objects by whether there is one and its type.
+    /// </summary>
     private static bool Same(object? fresh, object? live) => fresh switch
     {
         null => live is null,
         Enum => fresh.ToString() == live?.ToString(),
         ValueType or string => Equals(fresh, live),
+        ICollection collection => live is ICollection other && collection.Count == other.Count,
         _ => fresh.GetType().FullName == live?.GetType().FullName,
     };
 

@@ -1,24 +1,19 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Input;
-using Ferrum.Engine.UI;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.input;
 
-public class ClickEventTests
+public sealed class ClickEventTests : IDisposable
 {
     private readonly OverlayStage _stage = new();
 
-    private sealed class FireRecorder : Component
-    {
-        public List<string> Calls { get; } = [];
-        public void OnStartFire() => Calls.Add("OnStartFire");
-        public void OnStopFire() => Calls.Add("OnStopFire");
-    }
+    public void Dispose() => _stage.Dispose();
 
-    /// <summary>Stands in for the weapons' hand-off component, which the click control finds by name.</summary>
-    private sealed class WeaponMessage : Component
+    private sealed class FireEar : MessageListener
     {
+        public void OnStartFire() => Hear();
+        public void OnStopFire() => Hear();
     }
 
     private static ClickEvent Aim(ClickEvent click, SceneObject? at)
@@ -28,11 +23,18 @@ public class ClickEventTests
         return click;
     }
 
+    private SceneObject Listener(string name)
+    {
+        var obj = _stage.Stage.CreateObject(name);
+        obj.AddComponent<FireEar>();
+        return obj;
+    }
+
     [Fact]
     public void A_finger_in_the_fire_zone_starts_fire_and_lifting_it_stops_fire_once_each()
     {
-        var player = _stage.Runtime.CreateObject("Player").AddComponent<FireRecorder>();
-        var click = Aim(_stage.Fire.GetComponent<ClickEvent>()!, player.SceneObject);
+        var player = Listener("Player");
+        var click = Aim(_stage.Fire.GetComponent<ClickEvent>()!, player);
 
         _stage.Finger(2, OverlayStage.FireZone + new Vector2(150, -100));
         _stage.Run(0.5f);
@@ -42,53 +44,53 @@ public class ClickEventTests
         _stage.Finger(2, OverlayStage.FireZone);
         _stage.Step(2);
 
-        Assert.Equal(["OnStartFire", "OnStopFire", "OnStartFire"], player.Calls);
+        Assert.Equal(["OnStartFire", "OnStopFire", "OnStartFire"], _stage.Stage.HeardNames(player));
     }
 
     [Fact]
     public void After_OnDie_the_control_sends_nothing()
     {
-        var player = _stage.Runtime.CreateObject("Player").AddComponent<FireRecorder>();
-        var click = Aim(_stage.Fire.GetComponent<ClickEvent>()!, player.SceneObject);
+        var player = Listener("Player");
+        var click = Aim(_stage.Fire.GetComponent<ClickEvent>()!, player);
         click.SceneObject.SendMessage("OnDie");
 
         _stage.Finger(2, OverlayStage.FireZone);
         _stage.Run(0.2f);
 
-        Assert.Empty(player.Calls);
+        Assert.Empty(_stage.Stage.Heard(player));
     }
 
     [Fact]
     public void On_a_gun_the_lists_are_aimed_at_the_character_carrying_it_and_follow_a_new_target()
     {
-        var scene = _stage.Runtime.CreateObject("Liriel");
-        var carrier = scene.AddComponent<FireRecorder>();
-        scene.AddComponent<WeaponMessage>();
-        var gun = scene.CreateChild("WeaponSlot").CreateChild("RailGun");
+        var carrier = Listener("Liriel");
+        carrier.AddComponent<WeaponMessage>();
+        var gun = carrier.CreateChild("WeaponSlot").CreateChild("RailGun");
         var click = gun.AddComponent<ClickEvent>(c => Aim(c, null));
 
         Assert.Same(_stage.Fire, click.RightJoystick);
-        Assert.Same(scene, click.mouseDownSignals.receivers[0].receiver);
-        Assert.Same(scene, click.mouseUpSignals.receivers[0].receiver);
+        Assert.Same(carrier, click.mouseDownSignals.receivers[0].receiver);
+        Assert.Same(carrier, click.mouseUpSignals.receivers[0].receiver);
 
         _stage.Finger(2, OverlayStage.FireZone);
         _stage.Step(2);
-        Assert.Equal(["OnStartFire"], carrier.Calls);
+        Assert.Equal(["OnStartFire"], _stage.Stage.HeardNames(carrier));
 
-        var other = _stage.Runtime.CreateObject("Other").AddComponent<FireRecorder>();
-        click.SetMessageTarget(other.SceneObject);
+        var other = Listener("Other");
+        click.SetMessageTarget(other);
         _stage.Lift(2);
         _stage.Step(2);
-        Assert.Equal(["OnStopFire"], other.Calls);
+        Assert.Equal(["OnStopFire"], _stage.Stage.HeardNames(other));
     }
 
     [Fact]
     public void Without_the_fire_control_the_click_control_stays_quiet()
     {
-        var runtime = new Runtime(RuntimeOptions.Temporary());
-        var click = runtime.CreateObject("Gun").AddComponent<ClickEvent>();
-        runtime.Step(10, OverlayStage.Frame);
+        using var stage = new Stage();
+        var click = stage.CreateObject("Gun").AddComponent<ClickEvent>();
+        stage.Run(10);
         Assert.Null(click.RightJoystick);
         Assert.False(click.IsPressed);
+        stage.ExpectNoErrors();
     }
 }

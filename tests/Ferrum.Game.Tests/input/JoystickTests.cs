@@ -5,9 +5,11 @@ using Ferrum.Engine.UI;
 
 namespace Ferrum.Game.Tests.input;
 
-public class JoystickTests
+public sealed class JoystickTests : IDisposable
 {
     private readonly OverlayStage _stage = new();
+
+    public void Dispose() => _stage.Dispose();
 
     [Theory]
     [InlineData(30, 0, 0.5, 0, false)]
@@ -122,7 +124,7 @@ public class JoystickTests
     [InlineData(960, 540)] // scaled down
     public void The_controls_stay_in_their_corners_and_keep_their_feel_when_the_window_changes(int width, int height)
     {
-        var stage = new OverlayStage(width, height);
+        using var stage = new OverlayStage(width, height);
         stage.Step();
         var scale = height / 720f;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Ferrum.Engine.Audio;
+using Ferrum.Engine.Core;
 using Ferrum.Protocol;
 using Ferrum.Testing;
 
@@ -90,6 +91,25 @@ public sealed class ClientProtocolTests : IDisposable
 
         Assert.Equal(plays, audio.Voices.Any(v => v.Clip == voice && !v.Stopped));
         Assert.Equal(plays, audio.Voices.Single(v => v.Clip == source.Clip).Stopped);
+    }
+
+    [Fact]
+    public void A_subsystem_hears_its_records_after_the_client_has_handled_them_and_nothing_once_disabled()
+    {
+        using var rig = Connect();
+        var listener = rig.Runtime.CreateObject("Remote characters").AddComponent<TransformSubscriber>();
+        var peer = _server.Latest;
+
+        peer.SendLine(new TR { RoomNo = 4, ID = 8 });
+        peer.SendLine(new Chat { Msg = "between" });
+        peer.SendLine(new TR { RoomNo = 5, ID = 9 });
+        rig.Stage.RunUntilArrived(() => listener.Heard.Count == 2, "both transforms");
+        listener.Enabled = false;
+        peer.SendLine(new TR { RoomNo = 6, ID = 10 });
+        rig.Stage.RunUntilArrived(() => GlobalStatic.RoomNo == 6, "the third transform");
+
+        // The client had set the room from each record before the subsystem saw it.
+        Assert.Equal([(8, 4), (9, 5)], listener.Heard);
     }
 
     [Fact]
@@ -238,5 +258,18 @@ public sealed class ClientProtocolTests : IDisposable
         Assert.Null(Client.Instance);
         Assert.False(new Bicon().Send());
         Stage.WaitFor(() => _server.Latest.Closed, "the server to see the socket close");
+    }
+
+    /// <summary>A later subsystem as it is meant to be written: it subscribes while enabled and leaves when disabled.</summary>
+    private sealed class TransformSubscriber : Component
+    {
+        private DispatchSubscription? _subscription;
+
+        public List<(int ID, int RoomNoSeen)> Heard { get; } = [];
+
+        public override void OnEnabled() =>
+            _subscription = Client.Instance?.fTable?.Subscribe<TR>(PACKET.TRNSFORM, tr => Heard.Add((tr.ID, GlobalStatic.RoomNo)));
+
+        public override void OnDisabled() => _subscription?.Dispose();
     }
 }

@@ -14,7 +14,7 @@ public class AutoFireTests
     [InlineData(0.03f, 40, 10)]
     public void Shots_wait_for_the_first_frame_past_the_interval_and_never_come_two_to_a_frame(float frame, int frames, int shots)
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Target("Wall", 10);
         stage.Gun.OnStartFire();
         var before = 0;
@@ -33,7 +33,7 @@ public class AutoFireTests
     [Fact]
     public void A_hit_delivers_damage_then_hit_pushes_the_body_by_two_units_and_launches_a_tracer_to_the_hit_distance()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var crate = stage.Target("Crate", 8, mass: 2);
         stage.Step();
         stage.Gun.OnStartFire();
@@ -63,7 +63,7 @@ public class AutoFireTests
     [InlineData(false)]
     public void A_shot_at_a_protected_human_only_complains_and_uses_nothing(bool protect)
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var panel = PanelFixture.Build(stage.Runtime);
         var mannequin = stage.Target("Mannequin", 5, "Human", mass: 1);
         stage.Gun.ProtectHuman = protect;
@@ -95,7 +95,7 @@ public class AutoFireTests
     [Fact]
     public void Open_sky_gives_the_tracer_a_thousand_metres_and_counts_the_shot()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Gun.OnStartFire();
 
         stage.Step();
@@ -108,14 +108,14 @@ public class AutoFireTests
     [Fact]
     public void Remote_copies_and_dead_guns_keep_their_ammunition()
     {
-        var remote = new WeaponStage(playerTag: false);
+        using var remote = new WeaponStage(playerTag: false);
         remote.Target("Wall", 10);
         remote.Gun.OnStartFire();
         remote.Run(0.5f);
         Assert.True(remote.Gun.ShotsFired > 2);
         Assert.Equal(1000, remote.Gun.remainBullet);
 
-        var dead = new WeaponStage();
+        using var dead = new WeaponStage();
         dead.Gun.OnStartFire();
         dead.Gun.OnDie();
         dead.Run(0.5f);
@@ -125,7 +125,7 @@ public class AutoFireTests
     [Fact]
     public void Fire_is_ignored_while_time_stands_still()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         stage.Runtime.Time.TimeScale = 0;
 
         stage.Gun.OnStartFire();
@@ -136,7 +136,7 @@ public class AutoFireTests
     [Fact]
     public void The_secondary_weapon_fires_then_only_warns_while_reloading_then_fires_again()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var panel = PanelFixture.Build(stage.Runtime);
         var crate = stage.Target("Crate", 6, mass: 10);
         stage.Step();
@@ -168,7 +168,7 @@ public class AutoFireTests
     [Fact]
     public void An_empty_secondary_weapon_says_so()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var panel = PanelFixture.Build(stage.Runtime);
         stage.Gun.remainBullet2 = 0;
         stage.Step();

@@ -5,7 +5,7 @@ public class WeaponSetUpTests
     [Fact]
     public void The_damage_set_up_hands_the_servers_value_to_the_gun_before_its_first_frame()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         GlobalStatic.Damage = 45;
         try
         {
@@ -22,7 +22,7 @@ public class WeaponSetUpTests
     [Fact]
     public void The_character_relay_finds_its_gun_and_follows_a_change_of_weapon()
     {
-        var stage = new WeaponStage();
+        using var stage = new WeaponStage();
         var relay = stage.Player.GetComponent<WeaponMessage>()!;
         Assert.Same(stage.Gun.Transform, relay.weapon);
 

@@ -3,6 +3,7 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.Weapons;
 
@@ -10,7 +11,7 @@ namespace Ferrum.Game.Tests.Weapons;
 /// A headless scene for the weapons: the shared pool (missile explosion, power shot, tracer, power impact, bullet
 /// impact), a character tagged "Player" at the origin facing +z with a gun 1.5 m up, and targets placed by the test.
 /// </summary>
-internal sealed class WeaponStage
+internal sealed class WeaponStage : IDisposable
 {
     public const float Frame = 1f / 60;
 
@@ -50,7 +51,8 @@ internal sealed class WeaponStage
         Shell = Gun._p_shell!;
     }
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new(step: Frame);
+    public Runtime Runtime => Stage.Runtime;
     public Object_Pooling Pool { get; }
     public SceneObject Player { get; }
     public AutoFire Gun { get; }
@@ -79,9 +81,11 @@ internal sealed class WeaponStage
         return target.AddComponent<HitRecorder>().SceneObject;
     }
 
-    public void Step(int frames = 1) => Runtime.Step(frames, Frame);
+    public void Step(int frames = 1) => Stage.Run(frames);
 
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => Stage.RunSeconds(seconds);
+
+    public void Dispose() => Stage.Dispose();
 
     private static ObjectPoolData Pooled(string name, int count) =>
         new() { data = new Prefab(name, root => root.AddComponent<SelfDeactivateTimer>().timer = 0.5f), count = count };
