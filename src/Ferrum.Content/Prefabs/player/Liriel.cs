@@ -36,6 +36,8 @@ public static class Liriel
         capsule.StepOffset = 0.3f;
         capsule.SlopeLimit = 45;
 
+        // Tells the gun below whose it is: the player's own shots count ammunition and show on the panel.
+        root.AddComponent<WeaponMessage>();
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
         root.AddComponent<LayerManager>(fader =>
