@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The soft pictures that the tracers and impacts are drawn with, made once.</summary>
 internal static class EffectTextures

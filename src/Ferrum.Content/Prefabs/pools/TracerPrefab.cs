@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"Tracer": the rail gun's streak, a hot head and a tail that runs back to the muzzle.</summary>
 internal static class TracerPrefab
