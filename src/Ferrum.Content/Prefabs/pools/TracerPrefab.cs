@@ -33,6 +33,6 @@ internal static class TracerPrefab
         line.CastShadows = false;
         line.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, MainTexture = EffectTextures.Streak };
 
-        EffectParts.Glow(root, "Head", 0.22f, Hot with { A = 0.9f });
+        EffectParts.Glow(root, "Head", 0.3f, Hot);
     }
 }
