@@ -34,7 +34,11 @@ public class FireAudioTests
         using var _ = stage;
 
         stage.Gun.SceneObject.SendMessage("OnStartFire");
-        stage.Run(1);
+        stage.Run(0.5f);
+        // A release and press in the same frame keeps one sound per shot, not two.
+        stage.Gun.SceneObject.SendMessage("OnStopFire");
+        stage.Gun.SceneObject.SendMessage("OnStartFire");
+        stage.Run(0.5f);
         stage.Gun.SceneObject.SendMessage("OnStopFire");
         var sounded = backend.Voices.Count;
         stage.Run(0.5f);
