@@ -42,7 +42,7 @@ public class WeaponContentTests
     {
         var (runtime, _, pool, _) = Range();
 
-        int[] counts = [6, 0, 0, 0, 3, 30, 4, 0, 30];
+        int[] counts = [6, 0, 8, 0, 3, 30, 4, 0, 30];
         Assert.Equal(counts, pool.pooledObjects.Select(p => p.Count));
         Assert.Null(pool.GetPooledObject(1));
         Assert.NotNull(pool.pooledObjects[AutoFire.TracerPool][0].GetComponent<simpleBullet>());
@@ -132,7 +132,7 @@ public class WeaponContentTests
         [
             (WeaponSounds.RailShot()[0], 0.18f), (WeaponSounds.RailShot()[2], 0.18f), (WeaponSounds.Ricochet()[3], 0.38f),
             (WeaponSounds.PlasmaStart, 0.35f), (WeaponSounds.PlasmaLoop, 1f), (WeaponSounds.PowerBlast, 0.6f),
-            (WeaponSounds.PowerImpact, 0.9f), (WeaponSounds.Reload, 0.5f), (WeaponSounds.MissileBoom, 1.2f),
+            (WeaponSounds.PowerImpact, 0.9f), (WeaponSounds.Reload, 0.5f), (WeaponSounds.MissileBoom, 1.2f), (WeaponSounds.MissileHiss()[1], 2.5f),
             (WeaponSounds.Ready, 0.25f), (WeaponSounds.Empty, 0.1f), (WeaponSounds.Warn, 0.25f), (WeaponSounds.HumanProtection, 0.3f),
         ];
 

@@ -13,9 +13,9 @@ public static class SharedPools
     public static void Build(SceneObject root) => root.AddComponent<Object_Pooling>(p => p.objs =
     [
         Pool(MissileExplosionPrefab.Prefab, 6),
-        // The mech's explosion, its missile and the robots' small explosion come with the enemies.
+        // The mech's and the small robots' explosions come with the enemies.
         Unfilled(),
-        Unfilled(),
+        Pool(MissilePrefab.Prefab, 8),
         Unfilled(),
         Pool(PowerShotPrefab.Prefab, 3),
         Pool(TracerPrefab.Prefab, 30),
