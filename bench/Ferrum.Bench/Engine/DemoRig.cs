@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ferrum.Content;
 using Ferrum.Content.Characters.Clips;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Animation;
@@ -34,7 +35,7 @@ internal sealed class DemoRig
         Busy = busy;
         Runtime = new Runtime(RuntimeOptions.Temporary());
         Runtime.Input = new InputSystem(_devices);
-        Runtime.Scenes.Catalogue.Add(DemoScene.Name, DemoScene.Build);
+        GameContent.Install(Runtime);
         Runtime.Scenes.LoadScene(DemoScene.Name);
         Runtime.Step(Step);
         _button = Runtime.Find("UI/Burst")!.GetComponent<RectTransform>()!.Position;
