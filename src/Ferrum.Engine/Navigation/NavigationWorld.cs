@@ -4,9 +4,9 @@ using Ferrum.Engine.Core;
 namespace Ferrum.Engine.Navigation;
 
 /// <summary>
-/// A runtime's navigation: the mesh of the enabled <see cref="NavMeshSurface"/> (the last one enabled wins, so an
-/// additive scene with its own surface takes over until it goes) and the agents it moves once a frame, after the
-/// frame hooks and the routines waiting a frame, before animation.
+/// A runtime's navigation: one mesh from every enabled <see cref="NavMeshSurface"/> (a sub-scene's surface joins the
+/// level's while it is loaded, its polygons meeting the others along their seams) and the agents it moves once a
+/// frame, after the frame hooks and the routines waiting a frame, before animation.
 /// </summary>
 public sealed class NavigationWorld : INavigationSystem
 {
@@ -42,6 +42,16 @@ public sealed class NavigationWorld : INavigationSystem
     {
         hit = NavMeshHit.None;
         return Mesh is not null && Mesh.SamplePosition(source, out hit, maxDistance);
+    }
+
+    /// <summary>
+    /// Walks the ground from <paramref name="source"/> toward <paramref name="target"/> over the mesh: true, with the
+    /// point where it stops, when a border (a wall, a drop) cuts the line; false when the line stays on the mesh.
+    /// </summary>
+    public bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit)
+    {
+        hit = NavMeshHit.None;
+        return Mesh is null || Mesh.Raycast(source, target, out hit);
     }
 
     /// <summary>A path over the current mesh; an invalid one without a mesh.</summary>
@@ -81,7 +91,7 @@ public sealed class NavigationWorld : INavigationSystem
 
     internal void SurfaceChanged(NavMeshSurface surface)
     {
-        if (_surfaces.Count > 0 && _surfaces[^1] == surface)
+        if (_surfaces.Contains(surface))
         {
             Refresh();
         }
@@ -97,9 +107,11 @@ public sealed class NavigationWorld : INavigationSystem
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    /// <summary>Builds the joined mesh again; a change of surfaces is a level load, not a per-frame event.</summary>
     private void Refresh()
     {
-        var mesh = _surfaces.Count > 0 ? _surfaces[^1].Mesh : null;
+        var meshes = _surfaces.Select(s => s.Mesh).OfType<NavMesh>().ToList();
+        var mesh = meshes.Count == 0 ? null : NavMesh.Combine(meshes);
         if (!ReferenceEquals(mesh, Mesh))
         {
             Mesh = mesh;
