@@ -1,4 +1,4 @@
-using Ferrum.Content.Demo;
+using Ferrum.Content.TestScenes;
 using Ferrum.Desktop.Audio;
 using Ferrum.Desktop.Input;
 using Ferrum.Desktop.Network;
@@ -8,6 +8,7 @@ using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Input;
 using Ferrum.Engine.Platform;
+using Ferrum.Game;
 using Raylib_cs;
 
 namespace Ferrum.Desktop;
@@ -15,10 +16,14 @@ namespace Ferrum.Desktop;
 /// <summary>Opens the window, wires the Raylib backends into a <see cref="Runtime"/> and runs frames until closed.</summary>
 internal static class DesktopApp
 {
-    /// <summary>Frame length used with --frames, so that scripted runs give the same pictures every time.</summary>
-    private const float ScriptedFrameSeconds = 1f / 60f;
+    /// <summary>Frame length used with --frames and --input, so that scripted runs give the same pictures every time.</summary>
+    public const float ScriptedFrameSeconds = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    /// <summary>Frames a script plays without --frames: until one second after its last event.</summary>
+    public static int FramesToPlay(InputScript script) =>
+        Math.Max(1, (int)MathF.Ceiling(((script.EndTime + 1f) / ScriptedFrameSeconds) - 1e-3f));
+
+    public static int Run(DesktopOptions options, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -51,7 +56,12 @@ internal static class DesktopApp
 
         var audio = RaylibAudioBackend.Open(runtime.Log);
         runtime.Audio.Backend = audio;
-        runtime.Input = new InputSystem(new RaylibInputBackend());
+        // A scripted run hears only its script, so a stray mouse over the window cannot change the result.
+        IInputBackend devices = script is null
+            ? new RaylibInputBackend()
+            : new InputScriptPlayer(script, () => runtime.Time.UnscaledTime, () => runtime.Screen.Height);
+        var input = new InputSystem(devices);
+        runtime.Input = input;
         var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => runtime.Log.Warning(line))
         {
             ShowFrameTime = options.ShowFrameTime,
@@ -68,7 +78,12 @@ internal static class DesktopApp
                 return 2;
             }
 
-            RunFrames(runtime, renderer, audio as RaylibAudioBackend, options);
+            var frames = options.Frames ?? (script is null ? null : FramesToPlay(script));
+            RunFrames(runtime, input, renderer, audio as RaylibAudioBackend, options, frames);
+            if (options.DumpStatePath is { } dumpPath && !DumpState(runtime, dumpPath))
+            {
+                return 1;
+            }
         }
         finally
         {
@@ -81,36 +96,40 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options)
+    private static void RunFrames(Runtime runtime, InputSystem input, RaylibRenderer renderer, RaylibAudioBackend? audio, DesktopOptions options, int? frames)
     {
         var frame = 0;
         var effectAttached = options.Effect is null;
+        var cursorCaptured = false;
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (!options.Scripted)
             {
-                Raylib.ToggleFullscreen();
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                renderer.ShowFrameTime = !renderer.ShowFrameTime;
+                WindowKeys(renderer);
             }
 
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
             runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
-            ApplyCursor(runtime);
-            var last = options.Frames is { } limit && frame >= limit;
+            if (!cursorCaptured)
+            {
+                // Showing the cursor would release a captured one.
+                ApplyCursor(runtime);
+            }
+            var last = frames is { } limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path)
             {
                 renderer.CaptureNextFrame(path);
             }
 
-            var delta = options.Frames is null ? Raylib.GetFrameTime() : ScriptedFrameSeconds;
+            var delta = options.Scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
             runtime.Step(delta);
             audio?.Pump();
+            if (!options.Scripted)
+            {
+                cursorCaptured = ApplyCapture(input.MouseCapture.Captured, cursorCaptured);
+            }
             if (!effectAttached && runtime.Graphics.MainCamera is { } camera)
             {
                 // The scene's objects exist after its first frame; the effect goes on its camera then.
@@ -126,6 +145,53 @@ internal static class DesktopApp
                 break;
             }
         }
+    }
+
+    private static bool DumpState(Runtime runtime, string path)
+    {
+        try
+        {
+            StateDump.Game.Write(runtime, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the state dump to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void WindowKeys(RaylibRenderer renderer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            renderer.ShowFrameTime = !renderer.ShowFrameTime;
+        }
+    }
+
+    /// <summary>Locks and hides the cursor while the mouse steers play, so it turns the view without leaving the window.</summary>
+    private static bool ApplyCapture(bool wanted, bool captured)
+    {
+        if (wanted == captured)
+        {
+            return captured;
+        }
+
+        if (wanted)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+
+        return wanted;
     }
 
     private static void ApplyCursor(Runtime runtime)

@@ -31,6 +31,15 @@ internal sealed record DesktopOptions
     /// <summary>Play without connecting to a game server (and without starting the embedded one).</summary>
     public bool Offline { get; init; }
 
+    /// <summary>An input script to replay in place of the real mouse and keyboard, on fixed 1/60 s frames.</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>Write the game's state as one JSON object here when the run ends.</summary>
+    public string? DumpStatePath { get; init; }
+
+    /// <summary>Whether frames advance a fixed 1/60 s and real input is ignored.</summary>
+    public bool Scripted => Frames is not null || InputPath is not null;
+
     public const string Usage = """
         Usage: Ferrum.Desktop [options]
           --width N, --height N   window size in pixels (default 1280 x 720)
@@ -42,6 +51,20 @@ internal sealed record DesktopOptions
           --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
+          --input FILE            replay timed input from FILE instead of the mouse and keyboard, on
+                                  fixed 1/60 s frames; without --frames, quit one second after the last
+                                  event. One event a line: SECONDS down NAME, SECONDS up NAME,
+                                  SECONDS move X Y (window pixels from the top-left); # comments.
+                                  NAME: A-Z, 0-9, Space, Escape, Enter, Tab, Shift, Ctrl, Up, Down,
+                                  Left, Right, F1-F12, MouseLeft, MouseRight
+          --dump-state PATH       write the game's state (scene, frame, player, weapon, pools,
+                                  camera) as one JSON object when the run ends
+
+        Controls: WASD or arrows move, Shift runs with the gun lowered, the mouse turns the view,
+        the left button or Space fires, the right button fires the secondary weapon, Escape frees
+        the mouse (Escape again or a click takes it back), Q/E turn, F11 fullscreen, F3 frame
+        time. A gamepad: left stick moves (press it to run), right stick turns, the right
+        trigger fires, the left trigger fires the secondary weapon.
         """;
 
     /// <summary>Reads the options, or returns an error text for an unknown or malformed one.</summary>
@@ -108,6 +131,24 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { Effect = effect };
+                    break;
+                case "--input":
+                    var input = Value();
+                    if (string.IsNullOrWhiteSpace(input))
+                    {
+                        return (null, "--input needs a script file");
+                    }
+
+                    options = options with { InputPath = input };
+                    break;
+                case "--dump-state":
+                    var dump = Value();
+                    if (string.IsNullOrWhiteSpace(dump))
+                    {
+                        return (null, "--dump-state needs a file path");
+                    }
+
+                    options = options with { DumpStatePath = dump };
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };

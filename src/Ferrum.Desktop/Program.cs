@@ -1,4 +1,5 @@
 using Ferrum.Desktop;
+using Ferrum.Engine.Input;
 
 if (args is ["--help"] or ["-h"])
 {
@@ -14,4 +15,19 @@ if (options is null)
     return 2;
 }
 
-return DesktopApp.Run(options);
+InputScript? script = null;
+if (options.InputPath is { } inputPath)
+{
+    // A bad script stops the run before any window opens.
+    try
+    {
+        script = InputScript.Load(inputPath);
+    }
+    catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{inputPath}: {e.Message}");
+        return 2;
+    }
+}
+
+return DesktopApp.Run(options, script);

@@ -1,17 +1,16 @@
-using Ferrum.Content.Demo;
+using Ferrum.Content;
 using Ferrum.Engine.Core;
 
 namespace Ferrum.Desktop;
 
-/// <summary>Fills the runtime's scene catalogue and loads the first scene.</summary>
+/// <summary>Installs the game's content and loads the first scene.</summary>
 internal static class Scenes
 {
-    /// <summary>Registers the scenes and loads <paramref name="name"/> (or build index 0); returns an error text for an unknown name.</summary>
+    /// <summary>Installs the content and loads <paramref name="name"/> (or build index 0); returns an error text for an unknown name.</summary>
     public static string? Start(Runtime runtime, string? name)
     {
+        GameContent.Install(runtime);
         var catalogue = runtime.Scenes.Catalogue;
-        // The game's own scenes register ahead of the demo, which keeps the last build index.
-        DemoScene.Register(catalogue);
         if (name is null)
         {
             runtime.Scenes.LoadScene(0);

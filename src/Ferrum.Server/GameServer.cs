@@ -11,20 +11,26 @@ namespace Ferrum.Server;
 /// <summary>
 /// The game server: accepts TCP clients, answers logins, rooms, beacons and pickups, and relays each
 /// room's transforms, triggers, NPC states and chat to the room's other players. Accounts and totals live
-/// in SQLite. Runs inside the executable or embedded in the desktop game.
+/// in SQLite, written by one thread in batches. Runs inside the executable or embedded in the desktop game.
 /// </summary>
 public sealed class GameServer : IAsyncDisposable
 {
+    private const int ReceiveBufferBytes = 8 * 1024;
+
+    // Kept small so that a reader that stops shows up in its send queue soon, not megabytes later.
+    private const int SocketSendBufferBytes = 64 * 1024;
+
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
+    private readonly LineAggregator _lines;
     private readonly ConcurrentDictionary<long, (Connection Connection, Task Run)> _connections = new();
     private readonly Lock _lifecycle = new();
+    private readonly TaskCompletionSource<string> _acceptEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Host? _host;
     private Socket? _listener;
     private CancellationTokenSource? _stopping;
     private Task _background = Task.CompletedTask;
     private long _nextConnectionId;
-    private int _refusedConnections;
 
     /// <param name="settings">Read once at start; the password must be set.</param>
     /// <param name="log">Where lines go; the console when not given.</param>
@@ -32,6 +38,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         _settings = settings;
         _log = log ?? new ConsoleServerLog();
+        _lines = new LineAggregator(_log, settings.LogIntervalSeconds);
     }
 
     /// <summary>The address the server listens on, once started.</summary>
@@ -39,6 +46,25 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>Connections open at this moment.</summary>
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>
+    /// Completes, with the reason, if the server stops accepting connections while it is meant to be
+    /// running. Nothing recovers from that in-process: the executable exits so a supervisor restarts it.
+    /// </summary>
+    public Task<string> AcceptLoopEnded => _acceptEnded.Task;
+
+    /// <summary>The connection cap in force: the configured one, clamped to what descriptors allow.</summary>
+    public int ConnectionCap => _host?.Admission.Cap ?? 0;
+
+    /// <summary>How the listener is accepted from; replaced in tests to make accepts fail.</summary>
+    internal Func<Socket, CancellationToken, ValueTask<Socket>> Accept { get; init; } =
+        static (listener, stopping) => listener.AcceptAsync(stopping);
+
+    /// <summary>Where the descriptor limit comes from; replaced in tests.</summary>
+    internal Func<long?> ReadDescriptorLimit { get; init; } = DescriptorLimit.Current;
+
+    /// <summary>Transactions the account writer has committed.</summary>
+    internal long CommittedBatches => _host?.Accounts.Batches ?? 0;
 
     /// <summary>
     /// Opens the database and starts listening. Port 0 picks a free port; the bound address is returned.
@@ -75,11 +101,19 @@ public sealed class GameServer : IAsyncDisposable
                 throw;
             }
 
-            _host = new Host(this, store);
+            var limit = ReadDescriptorLimit();
+            var cap = DescriptorLimit.ClampConnections(_settings.MaxConnections, limit, _settings.DescriptorReserve);
+            if (cap < _settings.MaxConnections)
+            {
+                _log.Warning($"Connection cap {cap}, not {_settings.MaxConnections}: the descriptor limit is {limit}, less a reserve of {_settings.DescriptorReserve}");
+            }
+
+            _host = new Host(this, store, cap);
             _listener = listener;
             _stopping = new CancellationTokenSource();
             LocalEndPoint = (IPEndPoint)listener.LocalEndPoint!;
-            _background = Task.WhenAll(AcceptLoopAsync(listener, _stopping.Token), SweepLoopAsync(_stopping.Token));
+            var accepting = new AcceptLoop(listener, Accept, Admit, _lines);
+            _background = Task.WhenAll(WatchAsync(accepting.RunAsync(_stopping.Token), _stopping.Token), SweepLoopAsync(_stopping.Token));
             _log.Info($"Listening on {LocalEndPoint}");
             return Task.FromResult(LocalEndPoint);
         }
@@ -112,65 +146,84 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         await Task.WhenAll(_connections.Values.Select(c => c.Run)).ConfigureAwait(false);
-        host.Store.Dispose();
+
+        // Commits whatever is still queued before the database closes.
+        host.Accounts.Dispose();
         _stopping.Dispose();
+        _lines.Flush(long.MaxValue);
         _log.Info("Stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private async Task AcceptLoopAsync(Socket listener, CancellationToken stopping)
+    private async Task WatchAsync(Task accepting, CancellationToken stopping)
     {
-        while (!stopping.IsCancellationRequested)
+        string? reason = null;
+        try
         {
-            Socket socket;
-            try
+            await accepting.ConfigureAwait(false);
+            if (!stopping.IsCancellationRequested)
             {
-                socket = await listener.AcceptAsync(stopping).ConfigureAwait(false);
+                reason = "the accept loop returned";
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
-            {
-                return;
-            }
-            catch (SocketException e)
-            {
-                // A client that gave up mid-handshake, or the process is out of descriptors for a moment.
-                _log.Warning($"Accept failed: {e.SocketErrorCode}");
-                await Task.Delay(10, CancellationToken.None).ConfigureAwait(false);
-                continue;
-            }
+        }
+        catch (Exception e)
+        {
+            reason = $"the accept loop failed: {e.GetType().Name}: {e.Message}";
+        }
 
-            if (_connections.Count >= _settings.MaxConnections)
-            {
-                if (Interlocked.Increment(ref _refusedConnections) % 100 == 1)
-                {
-                    _log.Warning($"Refusing connections: {_settings.MaxConnections} are open");
-                }
-
-                socket.Dispose();
-                continue;
-            }
-
-            socket.NoDelay = true;
-            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
-            var connection = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _host!);
-            var started = new TaskCompletionSource();
-            var run = Task.Run(async () =>
-            {
-                await started.Task.ConfigureAwait(false);
-                await connection.RunAsync().ConfigureAwait(false);
-            }, CancellationToken.None);
-            _connections[connection.Id] = (connection, run);
-            started.SetResult();
+        if (reason is not null)
+        {
+            _lines.Warning("Accept loop ended", $"No longer accepting connections: {reason}");
+            _acceptEnded.TrySetResult(reason);
         }
     }
 
-    // Closes connections that never logged in, or went silent, in time.
+    private void Admit(Socket socket)
+    {
+        var host = _host;
+        if (host is null)
+        {
+            socket.Dispose();
+            return;
+        }
+
+        socket.NoDelay = true;
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
+        socket.SendBufferSize = SocketSendBufferBytes;
+        var connection = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, host);
+        var evicted = new List<Connection>();
+        var admitted = host.Admission.TryAdmit(connection, evicted);
+        foreach (var stranger in evicted)
+        {
+            stranger.Abort("a newer connection needed its place before it logged in", "Evicted before login");
+        }
+
+        if (!admitted)
+        {
+            _lines.Warning("Refusing connections", $"Refusing a connection from {connection.Address}: {host.Admission.Cap} open in all, or {_settings.MaxConnectionsPerAddress} from that address");
+            socket.Dispose();
+            return;
+        }
+
+        var started = new TaskCompletionSource();
+        var run = Task.Run(async () =>
+        {
+            await started.Task.ConfigureAwait(false);
+            await connection.RunAsync().ConfigureAwait(false);
+        }, CancellationToken.None);
+        _connections[connection.Id] = (connection, run);
+        started.SetResult();
+    }
+
+    // Closes connections that never logged in, went silent or stopped reading, in time; writes the
+    // counts of held-back log lines; forgets budgets and throttles that have run their course.
     private async Task SweepLoopAsync(CancellationToken stopping)
     {
         var loginTimeout = (long)(_settings.LoginTimeoutSeconds * 1000);
         var idleTimeout = (long)(_settings.IdleTimeoutSeconds * 1000);
-        var period = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(loginTimeout, idleTimeout) / 4, 20, 1000));
+        var queueAge = (long)(_settings.SendQueueMaxAgeSeconds * 1000);
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(Math.Min(loginTimeout, idleTimeout), queueAge) / 4, 20, 1000));
         using var timer = new PeriodicTimer(period);
         try
         {
@@ -187,7 +240,14 @@ public sealed class GameServer : IAsyncDisposable
                     {
                         connection.Abort("idle for too long");
                     }
+                    else
+                    {
+                        connection.CheckSendQueue(now, queueAge);
+                    }
                 }
+
+                _host?.Prune(now);
+                _lines.Flush(now);
             }
         }
         catch (OperationCanceledException)
@@ -200,29 +260,47 @@ public sealed class GameServer : IAsyncDisposable
         private readonly GameServer _server;
         private readonly RoomDirectory _rooms;
         private readonly SessionRegistry _sessions = new();
+        private readonly PickupBudget _pickups;
+        private readonly LoginThrottle _throttle;
         private readonly ClientMessageHandler _handler;
 
-        public Host(GameServer server, AccountStore store)
+        public Host(GameServer server, AccountStore store, int cap)
         {
+            var settings = server._settings;
             _server = server;
-            Store = store;
-            _rooms = new RoomDirectory(server._settings.MaxPlayersPerRoom);
+            _rooms = new RoomDirectory(settings.MaxPlayersPerRoom);
+            Admission = new Admission(cap, settings.MaxConnectionsPerAddress, settings.StrangerPoolSize, settings.MaxStrangersPerAddress);
+            Buffers = new BufferPool(ReceiveBufferBytes, cap);
+            Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
+            _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
+            _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _handler = new ClientMessageHandler(
-                new LoginService(server._settings, store, _sessions, server._log),
-                new RoomService(_rooms, server._log),
-                new RelayService(server._settings),
-                store,
-                server._log);
+                new LoginService(settings, Accounts, _sessions, _throttle, Admission, server._lines),
+                new RoomService(_rooms, server._lines),
+                new RelayService(settings),
+                Accounts,
+                _pickups,
+                server._lines);
         }
 
-        public AccountStore Store { get; }
+        public AccountWriter Accounts { get; }
+
+        public Admission Admission { get; }
+
+        public BufferPool Buffers { get; }
 
         public ServerSettings Settings => _server._settings;
 
-        public IServerLog Log => _server._log;
+        public LineAggregator Lines => _server._lines;
 
         public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message) =>
             _handler.Handle(connection, opcode, message);
+
+        public void Prune(long now)
+        {
+            _pickups.Prune(now);
+            _throttle.Prune(now);
+        }
 
         public void OnClosing(Connection connection)
         {
@@ -233,6 +311,10 @@ public sealed class GameServer : IAsyncDisposable
             }
         }
 
-        public void OnClosed(Connection connection) => _server._connections.TryRemove(connection.Id, out _);
+        public void OnClosed(Connection connection)
+        {
+            _server._connections.TryRemove(connection.Id, out _);
+            Admission.Closed(connection);
+        }
     }
 }

@@ -3,6 +3,7 @@ using Ferrum.Content.Characters.Clips;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
+using Ferrum.Game;
 
 namespace Ferrum.Content.Characters;
 
@@ -13,7 +14,7 @@ namespace Ferrum.Content.Characters;
 /// </summary>
 public static class CharacterBuilder
 {
-    public const string FaceName = "Face";
+    public const string FaceName = CharacterFigure.FaceName;
     public const string TorsoName = "Torso";
     public const string MouthOpen = MouthMesh.MouthOpen;
 

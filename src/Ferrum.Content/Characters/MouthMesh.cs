@@ -6,7 +6,7 @@ namespace Ferrum.Content.Characters;
 /// <summary>A closed mouth as a small dark oval, with a "MouthOpen" shape that drops the lower lip and narrows the corners.</summary>
 internal static class MouthMesh
 {
-    public const string MouthOpen = "MouthOpen";
+    public const string MouthOpen = Ferrum.Game.CharacterFigure.MouthOpenShape;
 
     private static readonly Vector3 Size = new(0.05f, 0.012f, 0.018f);
 

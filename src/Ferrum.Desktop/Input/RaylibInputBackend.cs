@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Ferrum.Desktop.Input;
 
-/// <summary>Reads the window's keyboard and mouse; mouse positions turn into the engine's bottom-left pixels.</summary>
+/// <summary>Reads the window's keyboard, mouse and first gamepad; mouse positions turn into the engine's bottom-left pixels.</summary>
 internal sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] Keys = BuildKeys();
@@ -34,6 +34,28 @@ internal sealed class RaylibInputBackend : IInputBackend
         }
 
         into.MouseWheel = Raylib.GetMouseWheelMove();
+        var motion = Raylib.GetMouseDelta();
+        into.MouseMotion = new Vector2(motion.X, -motion.Y);
+        ReadGamepad(into.Gamepad);
+    }
+
+    private static void ReadGamepad(GamepadInput pad)
+    {
+        const int first = 0;
+        if (!Raylib.IsGamepadAvailable(first))
+        {
+            return;
+        }
+
+        // Raylib's stick y grows downwards and its triggers run from −1 released to 1 pulled.
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
+        pad.LeftTrigger = (Axis(GamepadAxis.LeftTrigger) + 1f) / 2f;
+        pad.RightTrigger = (Axis(GamepadAxis.RightTrigger) + 1f) / 2f;
+        pad.LeftStickButton = Raylib.IsGamepadButtonDown(first, GamepadButton.LeftThumb);
+
+        static float Axis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(first, axis);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()

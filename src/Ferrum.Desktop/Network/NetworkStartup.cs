@@ -26,11 +26,7 @@ internal sealed class NetworkStartup : IDisposable
         var selected = settings.ServerIndex >= 0 && settings.ServerIndex < entries.Length ? settings.ServerIndex : 0;
         var server = entries.Length > 0 ? EmbeddedServer.StartIfNoneAnswers(entries[selected], runtime.Log) : null;
 
-        var network = runtime.CreateObject("Network");
-        network.AddComponent<DontDestory>();
-        network.AddComponent<Client>();
-        network.AddComponent<BeaconSender>();
-        return new NetworkStartup(network, server);
+        return new NetworkStartup(NetworkObject.Create(runtime), server);
     }
 
     /// <summary>Closes the connection first, so the server sees a clean goodbye before it stops.</summary>

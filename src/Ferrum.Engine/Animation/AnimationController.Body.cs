@@ -14,6 +14,9 @@ public sealed partial class AnimationController
     private LookAtGoal _look;
     private LookAtSolver? _lookAt;
 
+    // Downward speed a capsule moved by root motion has gathered since it left the ground.
+    private float _fallSpeed;
+
     /// <summary>True when the avatar finds a hips bone under the object.</summary>
     public bool IsHuman => GetBoneTransform(HumanBone.Hips) is not null;
 
@@ -76,14 +79,21 @@ public sealed partial class AnimationController
             }
         }
 
-        if (takers || !ApplyRootMotion || (DeltaPosition == Vector3.Zero && DeltaRotation.IsIdentity))
+        if (takers || !ApplyRootMotion)
         {
             return;
         }
 
-        if (GetComponent<CharacterCapsule>() is { IsActiveAndEnabled: true } capsule)
+        var capsule = GetComponent<CharacterCapsule>() is { IsActiveAndEnabled: true } found ? found : null;
+        var airborne = capsule is not null && !capsule.IsGrounded && GravityWeight > 0;
+        if (!airborne && DeltaPosition == Vector3.Zero && DeltaRotation.IsIdentity)
         {
-            capsule.Move(DeltaPosition);
+            return;
+        }
+
+        if (capsule is not null)
+        {
+            capsule.Move(DeltaPosition + Fall(capsule));
         }
         else
         {
@@ -91,6 +101,24 @@ public sealed partial class AnimationController
         }
 
         Transform.Rotation = Quaternion.Normalize(DeltaRotation * Transform.Rotation);
+    }
+
+    /// <summary>
+    /// This frame's drop under gravity for a capsule that root motion moves: nothing on the ground, gathering speed
+    /// in the air, weighed by how much of the pose leaves the body's height to gravity.
+    /// </summary>
+    private Vector3 Fall(CharacterCapsule capsule)
+    {
+        if (capsule.IsGrounded || GravityWeight <= 0)
+        {
+            _fallSpeed = 0;
+            return Vector3.Zero;
+        }
+
+        var dt = Time.DeltaTime;
+        var gravity = PhysicsWorld.Of(Runtime)?.Gravity.Y ?? -9.81f;
+        _fallSpeed -= gravity * GravityWeight * dt;
+        return new Vector3(0, -_fallSpeed * dt, 0);
     }
 
     /// <summary>For every layer with an IK pass: goals cleared, the object's <c>OnIKPass(layer)</c> hooks run, goals solved.</summary>

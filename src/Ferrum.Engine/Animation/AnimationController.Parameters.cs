@@ -37,7 +37,7 @@ public sealed partial class AnimationController
         var index = _parameters.IndexOf(hash, type);
         if (index < 0)
         {
-            Warn(Describe(hash, type, name));
+            WarnMissing(hash, type, name);
             return 0;
         }
 
@@ -49,7 +49,7 @@ public sealed partial class AnimationController
         var index = _parameters.IndexOf(hash, type);
         if (index < 0)
         {
-            Warn(Describe(hash, type, name));
+            WarnMissing(hash, type, name);
             return;
         }
 
@@ -61,13 +61,19 @@ public sealed partial class AnimationController
         var index = _parameters.IndexOf(hash, ParameterType.Float);
         if (index < 0)
         {
-            Warn(Describe(hash, ParameterType.Float, name));
+            WarnMissing(hash, ParameterType.Float, name);
             return;
         }
 
         _parameters.Damp(index, value, dampTime, deltaTime);
     }
 
-    private static string Describe(int hash, ParameterType type, string? name) =>
-        name is null ? $"{type.ToString().ToLowerInvariant()} parameter with hash {hash}" : $"{type.ToString().ToLowerInvariant()} parameter \"{name}\"";
+    private void WarnMissing(int hash, ParameterType type, string? name)
+    {
+        if (FirstWarning(hash, (int)type))
+        {
+            var kind = type.ToString().ToLowerInvariant();
+            Warn(name is null ? $"{kind} parameter with hash {hash}" : $"{kind} parameter \"{name}\"");
+        }
+    }
 }

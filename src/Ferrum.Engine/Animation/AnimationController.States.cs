@@ -42,10 +42,11 @@ public sealed partial class AnimationController
     /// <summary>Blends from what the layer plays now into the state over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedTime = 0f)
     {
-        var (index, state) = _states.Find(NameHash.Of(stateName), layer);
+        var hash = NameHash.Of(stateName);
+        var (index, state) = _states.Find(hash, layer);
         if (state is null)
         {
-            Warn($"state \"{stateName}\"");
+            WarnMissingState(hash, stateName);
             return;
         }
 
@@ -57,11 +58,20 @@ public sealed partial class AnimationController
         var (index, state) = _states.Find(hash, layer);
         if (state is null)
         {
-            Warn(name is null ? $"state with hash {hash}" : $"state \"{name}\"");
+            WarnMissingState(hash, name);
             return;
         }
 
         _layers[index].Play(state, normalizedTime, _parameters);
+    }
+
+    private void WarnMissingState(int hash, string? name)
+    {
+        // Parameter kinds are the enumeration's values; states take one below them all.
+        if (FirstWarning(hash, -1))
+        {
+            Warn(name is null ? $"state with hash {hash}" : $"state \"{name}\"");
+        }
     }
 
     private LayerPlayback? Layer(int index) => index >= 0 && index < _layers.Length ? _layers[index] : null;

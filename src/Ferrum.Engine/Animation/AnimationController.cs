@@ -14,7 +14,7 @@ public sealed partial class AnimationController : Component
     private ParameterSet _parameters = new([]);
     private LayerPlayback[] _layers = [];
     private StateIndex _states = new([]);
-    private HashSet<string>? _warned;
+    private HashSet<(int Hash, int Kind)>? _warned;
     private ClipMixer? _mixer;
 
     /// <summary>The controller description to play; setting it starts every layer afresh at its default state.</summary>
@@ -50,6 +50,9 @@ public sealed partial class AnimationController : Component
 
     /// <summary>How the root would face after this frame's root motion.</summary>
     public Quaternion RootRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>How much gravity acts on a character capsule moved by root motion: 0 while clips carry the body's height themselves.</summary>
+    public float GravityWeight { get; private set; } = 1f;
 
     internal ClipMixer Mixer => _mixer ??= new ClipMixer(SceneObject);
 
@@ -136,11 +139,29 @@ public sealed partial class AnimationController : Component
         Accumulate(layer.Current, 1 - progress, ref translation, ref rotation, ref total);
         Accumulate(layer.Next, progress, ref translation, ref rotation, ref total);
         var local = total > 0 && rotation.LengthSquared() > 0 ? Quaternion.Normalize(rotation) : Quaternion.Identity;
+        GravityWeight = 1 - (VerticalShare(layer.Current, 1 - progress) + VerticalShare(layer.Next, progress));
         var objectRotation = Transform.Rotation;
         DeltaPosition = Vector3.Transform(translation * Transform.LossyScale, objectRotation);
         DeltaRotation = Quaternion.Normalize(objectRotation * local * Quaternion.Inverse(objectRotation));
         RootPosition = Transform.Position + DeltaPosition;
         RootRotation = Quaternion.Normalize(DeltaRotation * objectRotation);
+    }
+
+    /// <summary>The share of the layer's weight held by clips that carry their own vertical root motion.</summary>
+    private static float VerticalShare(StatePlayback? playback, float weight)
+    {
+        if (playback is null || weight <= 0)
+        {
+            return 0;
+        }
+
+        var share = 0f;
+        foreach (var (clip, clipShare) in playback.Clips)
+        {
+            share += clip.RootMotionY && clip.RootMotionBone is not null ? clipShare * weight : 0;
+        }
+
+        return share;
     }
 
     private static void Accumulate(StatePlayback? playback, float weight, ref Vector3 translation, ref Quaternion rotation, ref float total)
@@ -188,12 +209,15 @@ public sealed partial class AnimationController : Component
         _states = new StateIndex(definition?.Layers ?? []);
     }
 
-    private void Warn(string what)
+    /// <summary>
+    /// One warning per missing name (asked for by name or by hash alike); the line is built only the first time,
+    /// since game code may ask for the missing name every frame.
+    /// </summary>
+    private bool FirstWarning(int hash, int kind)
     {
         _warned ??= [];
-        if (_warned.Add(what))
-        {
-            Log.Warning($"Animation controller of {Name} has no {what}");
-        }
+        return _warned.Add((hash, kind));
     }
+
+    private void Warn(string what) => Log.Warning($"Animation controller of {Name} has no {what}");
 }

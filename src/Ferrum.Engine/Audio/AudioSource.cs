@@ -20,6 +20,7 @@ public enum AudioRolloff
 public sealed class AudioSource : Component
 {
     private readonly List<Voice> _oneShots = [];
+    private readonly Stack<Voice> _spareVoices = new();
     private Voice? _main;
     private bool _paused;
     private float _pausedAt;
@@ -120,6 +121,7 @@ public sealed class AudioSource : Component
         foreach (var shot in _oneShots)
         {
             Backend.Stop(shot.Handle);
+            _spareVoices.Push(shot);
         }
 
         _oneShots.Clear();
@@ -190,11 +192,19 @@ public sealed class AudioSource : Component
         PruneOneShots();
         if (_main is { } main && !main.IsSounding(Now) && !_paused)
         {
-            Backend.Stop(main.Handle);
-            _main = null;
+            StopMain();
         }
 
-        ForEachVoice(Refresh);
+        // Loops rather than ForEachVoice: a method group made into a delegate would allocate every frame a sound plays.
+        if (_main is { } playing)
+        {
+            Refresh(playing);
+        }
+
+        foreach (var shot in _oneShots)
+        {
+            Refresh(shot);
+        }
     }
 
     /// <summary>The gain and pan a voice gets from this source's settings and the listener's place.</summary>
@@ -231,7 +241,11 @@ public sealed class AudioSource : Component
     {
         var settings = SettingsFor(volumeScale, loop, pitch);
         var handle = Backend.Play(clip, settings);
-        return new Voice(clip, handle, Now, volumeScale, loop, pitch) { Sent = settings };
+        // Voices are reused: a burst of shots then allocates nothing once the pool has grown to it.
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.Set(clip, handle, Now, volumeScale, loop, pitch);
+        voice.Sent = settings;
+        return voice;
     }
 
     private void Refresh(Voice voice)
@@ -249,14 +263,28 @@ public sealed class AudioSource : Component
         if (_main is { } main)
         {
             Backend.Stop(main.Handle);
+            _spareVoices.Push(main);
             _main = null;
         }
     }
 
     private void PruneOneShots()
     {
+        if (_paused)
+        {
+            return;
+        }
+
+        // Backwards by index: a predicate capturing the time would allocate on every frame a sound plays.
         var now = Now;
-        _oneShots.RemoveAll(v => !_paused && !v.IsSounding(now));
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!_oneShots[i].IsSounding(now))
+            {
+                _spareVoices.Push(_oneShots[i]);
+                _oneShots.RemoveAt(i);
+            }
+        }
     }
 
     private void ForEachVoice(Action<Voice> action)
@@ -272,15 +300,25 @@ public sealed class AudioSource : Component
         }
     }
 
-    private sealed class Voice(AudioClip clip, int handle, float startedAt, float volumeScale, bool loop, float pitch)
+    private sealed class Voice
     {
-        public AudioClip Clip { get; } = clip;
-        public int Handle { get; } = handle;
-        public float StartedAt { get; set; } = startedAt;
-        public float VolumeScale { get; } = volumeScale;
-        public bool Loop { get; } = loop;
-        public float Pitch { get; } = MathF.Max(0.01f, MathF.Abs(pitch));
+        public AudioClip Clip { get; private set; } = null!;
+        public int Handle { get; private set; }
+        public float StartedAt { get; set; }
+        public float VolumeScale { get; private set; }
+        public bool Loop { get; private set; }
+        public float Pitch { get; private set; }
         public VoiceSettings Sent { get; set; }
+
+        public void Set(AudioClip clip, int handle, float startedAt, float volumeScale, bool loop, float pitch)
+        {
+            Clip = clip;
+            Handle = handle;
+            StartedAt = startedAt;
+            VolumeScale = volumeScale;
+            Loop = loop;
+            Pitch = MathF.Max(0.01f, MathF.Abs(pitch));
+        }
 
         public bool IsSounding(float now) => Loop || (now - StartedAt) * Pitch < Clip.Length;
     }

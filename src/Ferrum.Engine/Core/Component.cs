@@ -86,6 +86,10 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+    public void GetComponents<T>(List<T> results) where T : class => SceneObject.GetComponents(results);
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren(results, includeInactive);
 
     public void SendMessage(string name, Delivery delivery = Delivery.Optional) =>
         SceneObject.SendMessage(name, delivery);

@@ -16,8 +16,6 @@ internal sealed class Lifecycle
     public HookList PhysicsStep { get; } = new(nameof(Component.OnPhysicsStep));
     public HookList Frame { get; } = new(nameof(Component.OnFrame));
     public HookList LateFrame { get; } = new(nameof(Component.OnLateFrame));
-    public HookList RootMotion { get; } = new(nameof(Component.OnRootMotion));
-    public HookList IKPass { get; } = new(nameof(Component.OnIKPass));
     public HookList AppEvents { get; } = new(nameof(Component.OnAppPause), nameof(Component.OnAppFocus));
 
     public bool IsConstructing => _constructionDepth > 0;
@@ -75,7 +73,8 @@ internal sealed class Lifecycle
             return;
         }
 
-        if (component.SceneObject.ActiveInHierarchy)
+        // A component added to a dying object never wakes; the destroy under way takes it too.
+        if (component.SceneObject.ActiveInHierarchy && !component.SceneObject.IsDying)
         {
             Create(component);
             if (component.Enabled)
@@ -87,7 +86,8 @@ internal sealed class Lifecycle
 
     public void OnComponentEnabledChanged(Component component)
     {
-        if (IsConstructing || !component.Created || !component.SceneObject.ActiveInHierarchy || component.IsDestroyed)
+        if (IsConstructing || !component.Created || !component.SceneObject.ActiveInHierarchy || component.IsDestroyed
+            || component.SceneObject.IsDying)
         {
             return;
         }
@@ -134,38 +134,74 @@ internal sealed class Lifecycle
         _pendingStarts.Clear();
     }
 
+    /// <summary>
+    /// Disables, then destroys, the object's subtree. Hooks may remove or add components, destroy other objects
+    /// (this one included) or move children out: every walk is over a snapshot, and what the hooks changed is
+    /// settled before the next walk, so the object never stays half-destroyed.
+    /// </summary>
     public void Destroy(SceneObject obj)
     {
-        if (obj.IsDestroyed)
+        if (obj.IsDestroyed || obj.IsDying)
         {
             return;
         }
 
-        var subtree = new List<SceneObject>();
-        Collect(obj, subtree);
-        foreach (var o in subtree)
+        var marked = new List<SceneObject>();
+        CollectForDestroy(obj, obj, marked);
+        foreach (var o in marked)
         {
-            foreach (var c in o.Components)
+            DisableAll(o);
+        }
+
+        // Disable hooks may have moved children out (they live on) or built new ones (they go too).
+        var doomed = new List<SceneObject>();
+        CollectForDestroy(obj, obj, doomed);
+        var doomedSet = new HashSet<SceneObject>(doomed);
+        var markedSet = new HashSet<SceneObject>(marked);
+        foreach (var o in marked)
+        {
+            if (!doomedSet.Contains(o))
             {
-                Disable(c);
-                _runtime.Routines.StopAll(c);
+                o.DestroyRoot = null;
+                Awaken(o);
             }
         }
 
-        foreach (var o in subtree)
+        foreach (var o in doomed)
         {
-            foreach (var c in o.Components)
+            if (!markedSet.Contains(o))
             {
-                DestroyHook(c);
+                DisableAll(o);
             }
+        }
 
+        foreach (var o in doomed)
+        {
+            DestroyAll(o);
             o.IsDestroyed = true;
+            o.DestroyRoot = null;
             o.ActiveInHierarchy = false;
             _runtime.Objects.Forget(o);
         }
 
-        obj.Scene?.RemoveRoot(obj);
-        obj.Transform.DetachFromParentForDestroy();
+        // Children a destroy hook made under a dying object are destroyed with it rather than left orphaned.
+        foreach (var o in doomed)
+        {
+            foreach (var child in o.Transform.Children.ToArray())
+            {
+                Destroy(child.SceneObject);
+            }
+        }
+
+        // A destroy hook may also have moved a dying object elsewhere; no live parent or scene may keep it.
+        foreach (var o in doomed)
+        {
+            if (o == obj || o.Transform.Parent?.SceneObject.IsDestroyed != true)
+            {
+                o.Scene?.RemoveRoot(o);
+                o.Transform.DetachFromParentForDestroy();
+            }
+        }
     }
 
     public void DestroyComponent(Component component)
@@ -186,15 +222,13 @@ internal sealed class Lifecycle
         PhysicsStep.Compact();
         Frame.Compact();
         LateFrame.Compact();
-        RootMotion.Compact();
-        IKPass.Compact();
         AppEvents.Compact();
     }
 
     private void Refresh(SceneObject obj, bool parentActive)
     {
         var now = obj.ActiveSelf && parentActive;
-        if (IsConstructing)
+        if (IsConstructing || obj.IsDying)
         {
             obj.ActiveInHierarchy = now;
         }
@@ -240,8 +274,6 @@ internal sealed class Lifecycle
         PhysicsStep.Register(c);
         Frame.Register(c);
         LateFrame.Register(c);
-        RootMotion.Register(c);
-        IKPass.Register(c);
         AppEvents.Register(c);
         try
         {
@@ -318,12 +350,55 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Collect(SceneObject obj, List<SceneObject> into)
+    private void DisableAll(SceneObject obj)
     {
+        foreach (var c in obj.Components.ToArray())
+        {
+            Disable(c);
+            _runtime.Routines.StopAll(c);
+        }
+    }
+
+    private void DestroyAll(SceneObject obj)
+    {
+        // A component added by a destroy hook never woke (the object is dying) and goes in the next round.
+        while (HasLiveComponent(obj))
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                Disable(c);
+                _runtime.Routines.StopAll(c);
+                DestroyHook(c);
+            }
+        }
+    }
+
+    private static bool HasLiveComponent(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Marks the live subtree as dying under <paramref name="root"/>; objects another destroy holds are left to it.</summary>
+    private static void CollectForDestroy(SceneObject root, SceneObject obj, List<SceneObject> into)
+    {
+        if (obj.IsDestroyed || (obj.DestroyRoot is not null && obj.DestroyRoot != root))
+        {
+            return;
+        }
+
+        obj.DestroyRoot = root;
         into.Add(obj);
         foreach (var child in obj.Transform.Children)
         {
-            Collect(child.SceneObject, into);
+            CollectForDestroy(root, child.SceneObject, into);
         }
     }
 }

@@ -40,10 +40,15 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The object whose destroy is taking this one down, while its hooks run; null otherwise.</summary>
+    internal SceneObject? DestroyRoot { get; set; }
+
+    internal bool IsDying => DestroyRoot is not null;
+
     /// <summary>Set while a build function is still filling this object; hooks wait until it is done.</summary>
     internal bool UnderConstruction { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public string Tag
     {
@@ -141,15 +146,21 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it, so a caller that keeps the list allocates nothing.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-
-        return list;
     }
 
     /// <summary>This object's component or the first in its descendants, depth first.</summary>
@@ -183,6 +194,13 @@ public sealed class SceneObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with this object's and its descendants' components, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

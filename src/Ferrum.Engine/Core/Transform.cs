@@ -24,7 +24,7 @@ public sealed class Transform
     public string Name => SceneObject.Name;
     public Transform? Parent { get; private set; }
     public Transform Root => Parent is null ? this : Parent.Root;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
 
     /// <summary>Bumped whenever this transform's world pose may have changed; renderers use it to skip work.</summary>

@@ -14,6 +14,7 @@ public sealed class InputScriptPlayer(InputScript script, Func<float> clock, Fun
     private readonly bool[] _buttons = new bool[3];
     private int _next;
     private Vector2 _mouseTopLeft;
+    private Vector2? _lastPosition;
 
     /// <summary>True once every event has been applied.</summary>
     public bool Finished => _next >= script.Events.Count;
@@ -36,7 +37,10 @@ public sealed class InputScriptPlayer(InputScript script, Func<float> clock, Fun
         }
 
         // Scripts count pixels from the top-left as a person reads the window; the engine counts from the bottom-left.
-        into.MousePosition = new Vector2(_mouseTopLeft.X, screenHeight() - _mouseTopLeft.Y);
+        var position = new Vector2(_mouseTopLeft.X, screenHeight() - _mouseTopLeft.Y);
+        into.MousePosition = position;
+        into.MouseMotion = _lastPosition is { } last ? position - last : Vector2.Zero;
+        _lastPosition = position;
     }
 
     private void Apply(InputScriptEvent e, RawInput into)

@@ -5,7 +5,7 @@ using Ferrum.Engine.UI;
 namespace Ferrum.Engine.Input;
 
 /// <summary>
-/// The runtime's input stage: reads the backend, turns the mouse and keyboard into fingers, fills
+/// The runtime's input stage: reads the backend, turns the mouse, keyboard and gamepad into fingers, fills
 /// <see cref="Runtime.InputState"/>, then delivers pointer events to the canvases — all before any
 /// component's frame hooks run.
 /// </summary>
@@ -20,7 +20,10 @@ public sealed class InputSystem : IInputSystem
     public KeyboardTouchControls KeyboardControls { get; } = new();
     public CanvasInput Canvas { get; } = new();
 
-    /// <summary>Whether the left mouse button acts as finger 0.</summary>
+    /// <summary>Whether the mouse steers play; the desktop hides and locks the cursor while it does.</summary>
+    public MouseCapture MouseCapture { get; } = new();
+
+    /// <summary>Whether the left mouse button acts as finger 0 (while the mouse is not captured).</summary>
     public bool MouseIsFinger { get; set; } = true;
 
     public void Poll(Runtime runtime)
@@ -28,14 +31,18 @@ public sealed class InputSystem : IInputSystem
         _raw.Clear();
         _backend.Read(_raw);
         var dt = runtime.Time.UnscaledDeltaTime;
+        var playing = KeyboardControls.Enabled && KeyboardControls.HasLookControl(runtime);
+        MouseCapture.Update(_raw, playing, Canvas);
+        var captured = MouseCapture.Captured;
         _fingers.Clear();
         _fingers.AddRange(_raw.Touches);
-        if (MouseIsFinger && _raw.Touches.Count == 0 && (_raw.MouseButtonsHeld[0] || _raw.MouseButtonsPressed[0]))
+        if (MouseIsFinger && !captured && !MouseCapture.LeftButtonSwallowed && _raw.Touches.Count == 0
+            && (_raw.MouseButtonsHeld[0] || _raw.MouseButtonsPressed[0]))
         {
             _fingers.Add((0, _raw.MousePosition));
         }
 
-        KeyboardControls.AddFingers(runtime, _raw, dt, _fingers);
+        KeyboardControls.AddFingers(runtime, _raw, dt, _fingers, captured, MouseCapture.LeftButtonSwallowed);
         runtime.InputState.Update(_raw, _fingers, dt);
         Canvas.Process(runtime);
     }

@@ -5,10 +5,13 @@ using Ferrum.Engine.UI;
 namespace Ferrum.Engine.Input;
 
 /// <summary>
-/// Lets the keyboard work the game's three on-screen controls through virtual fingers, so touch stays
-/// the one path for play: WASD or the arrows drag a finger on the movement stick, Space or the right
-/// mouse button holds a finger on the fire control, Q and E drag a finger left and right on the look
-/// control (lifting and starting again at the end of each stroke, so holding the key keeps turning).
+/// Lets the keyboard, the mouse and a gamepad work the game's on-screen controls through virtual fingers, so
+/// touch stays the one path for play:
+/// WASD, the arrows or the left stick drag a finger on the movement stick (Shift or the left stick's button
+/// push it past the rim, where the stick reports its run);
+/// Space, the captured mouse's left button or the right trigger hold a finger on the fire control;
+/// the captured mouse's motion, the right stick and Q/E drag a finger on the look control;
+/// the right mouse button or the left trigger tap the secondary-fire button.
 /// A control whose object is missing gets no finger.
 /// </summary>
 public sealed class KeyboardTouchControls
@@ -16,64 +19,120 @@ public sealed class KeyboardTouchControls
     public const int MoveFinger = 1;
     public const int FireFinger = 2;
     public const int LookFinger = 3;
+    public const int SecondaryFireFinger = 4;
 
+    /// <summary>Stick and trigger travel below which a gamepad counts as untouched.</summary>
+    public const float GamepadDeadZone = 0.15f;
+
+    private readonly LookFinger _look = new();
+    private readonly ControlLookup _controls = new();
     private Vector2? _moveStart;
-    private Vector2? _lookStart;
-    private float _lookOffset;
-    private bool _lookLifted;
+    private bool _secondaryHeld;
 
     public bool Enabled { get; set; } = true;
     public string MoveStickPath { get; set; } = "UI/Controller/Joystick";
     public string FireControlPath { get; set; } = "UI/Controller/JoystickRight";
     public string LookControlPath { get; set; } = "UI/Controller/RotateStick";
 
-    /// <summary>Pixels from where the movement finger came down to where a key pushes it.</summary>
+    /// <summary>Where the secondary-fire button may sit, tried in order; no tap when none exists.</summary>
+    public IList<string> SecondaryFirePaths { get; } = ["UI/Buttons/C", "UI/SecondaryFire"];
+
+    /// <summary>Canvas units from where the movement finger came down to where a walk pushes it (the stick's radius).</summary>
     public float StickReach { get; set; } = 60f;
 
-    /// <summary>Pixels per second that Q or E drag the look finger.</summary>
+    /// <summary>
+    /// Canvas units a run pushes the movement finger: past the stick's radius plus its out-of-range margin (70)
+    /// on at least one axis even on a diagonal, so the stick reports the run while the knob stays at full walk.
+    /// </summary>
+    public float RunReach { get; set; } = 150f;
+
+    /// <summary>Canvas units per second that Q or E drag the look finger.</summary>
     public float LookSpeed { get; set; } = 300f;
 
-    /// <summary>Pixels of one look drag before the finger lifts and comes down again.</summary>
+    /// <summary>Canvas units of one look drag before the finger lifts and comes down again.</summary>
     public float LookStroke { get; set; } = 90f;
 
-    /// <summary>Adds the virtual fingers for this frame's keys.</summary>
-    public void AddFingers(Runtime runtime, RawInput raw, float deltaTime, List<(int FingerId, Vector2 Position)> fingers)
+    public MouseLookResponse MouseLook { get; set; } = MouseLookResponse.Rate;
+
+    /// <summary>Canvas units of look drag per pixel of mouse travel.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+
+    /// <summary>
+    /// Seconds over which a rate-mode look finger pays off the mouse's travel: a travel of d canvas units holds the
+    /// finger off the centre for d × this many unit-seconds in all, so with the stick's radius r and turning speed w
+    /// the view turns d × fade × w / r degrees (0.15° a pixel with the defaults and a 90°/s stick of radius 60).
+    /// </summary>
+    public float MouseLookFade { get; set; } = 0.1f;
+
+    /// <summary>Seconds of a resting mouse after which a drag-mode look finger lifts.</summary>
+    public float MouseRestLift { get; set; } = 0.1f;
+
+    /// <summary>Whether the scene has the look control, that is whether the mouse should steer play.</summary>
+    public bool HasLookControl(Runtime runtime) => _controls.Find(runtime, LookControlPath) is not null;
+
+    /// <summary>Adds the virtual fingers for this frame's devices; the mouse steers only while captured.</summary>
+    internal void AddFingers(
+        Runtime runtime, RawInput raw, float deltaTime, List<(int FingerId, Vector2 Position)> fingers, bool mouseCaptured, bool leftButtonSwallowed)
     {
         if (!Enabled)
         {
             _moveStart = null;
-            _lookStart = null;
+            _look.Reset();
+            _secondaryHeld = false;
             return;
         }
 
         var keys = raw.KeysHeld;
-        var direction = new Vector2(
+        var pad = raw.Gamepad;
+        var keyDirection = new Vector2(
             (Held(keys, KeyCode.D, KeyCode.RightArrow) ? 1 : 0) - (Held(keys, KeyCode.A, KeyCode.LeftArrow) ? 1 : 0),
             (Held(keys, KeyCode.W, KeyCode.UpArrow) ? 1 : 0) - (Held(keys, KeyCode.S, KeyCode.DownArrow) ? 1 : 0));
-        Move(runtime, direction, fingers);
+        var push = keyDirection != Vector2.Zero ? Vector2.Normalize(keyDirection) : pad.Connected ? DeadZone(pad.LeftStick) : Vector2.Zero;
+        var run = Held(keys, KeyCode.LeftShift, KeyCode.RightShift) || (pad.Connected && pad.LeftStickButton);
+        Move(runtime, push, run, fingers);
 
-        var firing = keys.Contains(KeyCode.Space) || raw.MouseButtonsHeld[1];
+        var mouseFires = mouseCaptured && raw.MouseButtonsHeld[0] && !leftButtonSwallowed;
+        var firing = keys.Contains(KeyCode.Space) || mouseFires || (pad.Connected && pad.RightTrigger > 0.5f);
         if (firing && ControlCentre(runtime, FireControlPath) is { } fire)
         {
-            fingers.Add((FireFinger, fire));
+            fingers.Add((FireFinger, fire.Centre));
         }
 
+        var secondary = raw.MouseButtonsHeld[1] || raw.MouseButtonsPressed[1] || (pad.Connected && pad.LeftTrigger > 0.5f);
+        if (secondary && !_secondaryHeld && SecondaryFireCentre(runtime) is { } button)
+        {
+            // One frame down, lifted the next: a tap, whatever the button's hold.
+            fingers.Add((SecondaryFireFinger, button));
+        }
+
+        _secondaryHeld = secondary;
+
         var turn = (keys.Contains(KeyCode.E) ? 1 : 0) - (keys.Contains(KeyCode.Q) ? 1 : 0);
-        Look(runtime, turn, deltaTime, fingers);
+        var look = ControlCentre(runtime, LookControlPath);
+        _look.Update(
+            this,
+            look?.Centre,
+            turn,
+            mouseCaptured ? raw.MouseMotion : Vector2.Zero,
+            pad.Connected ? DeadZone(pad.RightStick) : Vector2.Zero,
+            look?.Scale ?? 1f,
+            deltaTime,
+            fingers);
     }
 
-    private void Move(Runtime runtime, Vector2 direction, List<(int, Vector2)> fingers)
+    private void Move(Runtime runtime, Vector2 push, bool run, List<(int, Vector2)> fingers)
     {
-        if (direction == Vector2.Zero)
+        if (push == Vector2.Zero)
         {
             _moveStart = null;
             return;
         }
 
+        var control = ControlCentre(runtime, MoveStickPath);
         if (_moveStart is not { } start)
         {
             // The first frame puts the finger down on the control; the push follows from the next frame.
-            _moveStart = ControlCentre(runtime, MoveStickPath);
+            _moveStart = control?.Centre;
             if (_moveStart is { } landing)
             {
                 fingers.Add((MoveFinger, landing));
@@ -82,53 +141,56 @@ public sealed class KeyboardTouchControls
             return;
         }
 
-        fingers.Add((MoveFinger, start + (Vector2.Normalize(direction) * StickReach)));
+        var scale = control?.Scale ?? 1f;
+        var offset = run ? Vector2.Normalize(push) * RunReach : push * StickReach;
+        fingers.Add((MoveFinger, start + (offset * scale)));
     }
 
-    private void Look(Runtime runtime, int turn, float deltaTime, List<(int, Vector2)> fingers)
+    private Vector2? SecondaryFireCentre(Runtime runtime)
     {
-        if (turn == 0)
+        foreach (var path in SecondaryFirePaths)
         {
-            _lookStart = null;
-            _lookLifted = false;
-            return;
-        }
-
-        if (_lookLifted || _lookStart is null)
-        {
-            _lookLifted = false;
-            _lookOffset = 0;
-            _lookStart = ControlCentre(runtime, LookControlPath);
-            if (_lookStart is { } landing)
+            if (ControlCentre(runtime, path) is { } found)
             {
-                fingers.Add((LookFinger, landing));
+                return found.Centre;
             }
-
-            return;
         }
 
-        _lookOffset += turn * LookSpeed * deltaTime;
-        if (MathF.Abs(_lookOffset) >= LookStroke)
+        return null;
+    }
+
+    /// <summary>A radial dead zone, the travel past it stretched back to 0..1.</summary>
+    private static Vector2 DeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= GamepadDeadZone)
         {
-            // Lift this frame; the next frame lands again at the centre and keeps dragging.
-            _lookLifted = true;
-            return;
+            return Vector2.Zero;
         }
 
-        fingers.Add((LookFinger, _lookStart.Value + new Vector2(_lookOffset, 0)));
+        var scaled = MathF.Min(1f, (length - GamepadDeadZone) / (1f - GamepadDeadZone));
+        return stick * (scaled / length);
     }
 
     private static bool Held(HashSet<KeyCode> keys, KeyCode a, KeyCode b) => keys.Contains(a) || keys.Contains(b);
 
-    private static Vector2? ControlCentre(Runtime runtime, string path)
+    /// <summary>The control's centre in screen pixels and its canvas scale (screen pixels per canvas unit).</summary>
+    private (Vector2 Centre, float Scale)? ControlCentre(Runtime runtime, string path)
     {
-        var obj = runtime.Find(path);
+        var obj = _controls.Find(runtime, path);
         if (obj is null)
         {
             return null;
         }
 
         var rect = obj.GetComponent<RectTransform>();
-        return rect is null ? new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y) : rect.ScreenRect.Center;
+        if (rect is null)
+        {
+            return (new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y), 1f);
+        }
+
+        var screen = rect.ScreenRect;
+        var scale = rect.Size.X > 0 ? screen.Width / rect.Size.X : 1f;
+        return (screen.Center, scale > 0 ? scale : 1f);
     }
 }

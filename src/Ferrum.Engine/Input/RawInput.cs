@@ -15,6 +15,9 @@ public sealed class RawInput
 
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>Pixels the mouse travelled since the last frame (y up); still counted while the cursor is captured.</summary>
+    public Vector2 MouseMotion { get; set; }
+
     /// <summary>Left, right and middle buttons held.</summary>
     public bool[] MouseButtonsHeld { get; } = new bool[3];
 
@@ -29,8 +32,13 @@ public sealed class RawInput
     /// <summary>Fingers on a real touch screen, by id (ids 0 to 9 are theirs; the mouse uses 0 only without a touch screen).</summary>
     public List<(int FingerId, Vector2 Position)> Touches { get; } = [];
 
+    /// <summary>The first gamepad, when one is connected.</summary>
+    public GamepadInput Gamepad { get; } = new();
+
     public void Clear()
     {
+        MouseMotion = Vector2.Zero;
+        Gamepad.Clear();
         KeysHeld.Clear();
         KeysTapped.Clear();
         Array.Clear(MouseButtonsHeld);

@@ -10,6 +10,11 @@ public sealed class ScriptedInputBackend : IInputBackend
     public bool LeftButton { get; set; }
     public bool RightButton { get; set; }
     public float Wheel { get; set; }
+
+    /// <summary>Mouse travel reported by the next read only (y up).</summary>
+    public Vector2 MouseMotion { get; set; }
+
+    public GamepadInput Gamepad { get; } = new();
     public List<(int FingerId, Vector2 Position)> Touches { get; } = [];
 
     public void Read(RawInput into)
@@ -20,6 +25,14 @@ public sealed class ScriptedInputBackend : IInputBackend
         into.MouseButtonsHeld[1] = RightButton;
         into.MouseWheel = Wheel;
         into.Touches.AddRange(Touches);
+        into.MouseMotion = MouseMotion;
+        into.Gamepad.Connected = Gamepad.Connected;
+        into.Gamepad.LeftStick = Gamepad.LeftStick;
+        into.Gamepad.RightStick = Gamepad.RightStick;
+        into.Gamepad.LeftTrigger = Gamepad.LeftTrigger;
+        into.Gamepad.RightTrigger = Gamepad.RightTrigger;
+        into.Gamepad.LeftStickButton = Gamepad.LeftStickButton;
         Wheel = 0;
+        MouseMotion = Vector2.Zero;
     }
 }

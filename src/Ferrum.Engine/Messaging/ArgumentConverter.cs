@@ -18,6 +18,11 @@ internal static class ArgumentConverter
             return true;
         }
 
+        if (target.IsEnum)
+        {
+            return TryConvertEnum(value, target, out converted);
+        }
+
         if (IsNumeric(value.GetType()) && IsNumeric(target))
         {
             // Real to integer truncates, as a cast in the game's own code would.
@@ -34,7 +39,32 @@ internal static class ArgumentConverter
         return false;
     }
 
-    private static bool IsNumeric(Type t) =>
+    /// <summary>An enumeration takes its member's name or its number (a real truncates, as for integers).</summary>
+    private static bool TryConvertEnum(object value, Type target, out object? converted)
+    {
+        if (value is string name && Enum.TryParse(target, name, ignoreCase: false, out var parsed))
+        {
+            converted = parsed;
+            return true;
+        }
+
+        if (IsNumeric(value.GetType()) && value is not decimal)
+        {
+            var number = value switch
+            {
+                float f => (long)Math.Truncate(f),
+                double d => (long)Math.Truncate(d),
+                _ => Convert.ToInt64(value),
+            };
+            converted = Enum.ToObject(target, number);
+            return true;
+        }
+
+        converted = null;
+        return false;
+    }
+
+    public static bool IsNumeric(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
         || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(decimal);
 

@@ -31,10 +31,7 @@ internal sealed class MessageTable
             IEnumerator? routine;
             try
             {
-                // A receiver that only takes an argument gets its parameter type's default.
-                routine = receiver.NoArgument is not null
-                    ? receiver.NoArgument(component)
-                    : receiver.Boxed!(component, DefaultOf(receiver.ParameterType!));
+                routine = receiver.Call(component);
             }
             catch (Exception e)
             {
@@ -63,22 +60,9 @@ internal sealed class MessageTable
             IEnumerator? routine;
             try
             {
-                if (receiver.Typed is Func<Component, TArg, IEnumerator?> typed)
+                if (!receiver.TryCall(component, arg, out routine))
                 {
-                    routine = typed(component, arg);
-                }
-                else if (receiver.ParameterType is null)
-                {
-                    routine = receiver.NoArgument!(component);
-                }
-                else if (ArgumentConverter.TryConvert(arg, receiver.ParameterType, out var converted))
-                {
-                    routine = receiver.Boxed!(component, converted);
-                }
-                else
-                {
-                    _owner.Runtime.Log.Error(
-                        $"Message \"{name}\" to {_owner.Name}: {component.GetType().Name} expects {receiver.ParameterType.Name}, not {arg?.GetType().Name}");
+                    _owner.Runtime.Log.Error(receiver.Mismatch($"Message \"{name}\" to {_owner.Name}", arg));
                     continue;
                 }
             }
@@ -91,8 +75,6 @@ internal sealed class MessageTable
             StartIfRoutine(component, routine, name);
         }
     }
-
-    private static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
     /// <summary>The bindings to call, or null (reported when required) when nothing on an active object answers.</summary>
     private Binding[]? Answering(string name, Delivery delivery)

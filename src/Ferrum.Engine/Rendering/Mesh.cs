@@ -60,7 +60,19 @@ public sealed class Mesh
 
     public int BlendShapeCount => BlendShapes.Count;
 
-    public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
+    public int GetBlendShapeIndex(string name)
+    {
+        // A loop, not a predicate: a lambda capturing the name would allocate on every call, and faces ask every frame.
+        for (var i = 0; i < BlendShapes.Count; i++)
+        {
+            if (BlendShapes[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>Publishes changes made to the arrays in place.</summary>
     public void MarkChanged() => Version++;

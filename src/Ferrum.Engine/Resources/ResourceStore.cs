@@ -11,6 +11,9 @@ public sealed class ResourceStore
 
     public bool Contains(string path) => _byPath.ContainsKey(path);
 
+    /// <summary>The paths of every registered prefab, in no particular order.</summary>
+    public IEnumerable<string> PrefabPaths => _byPath.Where(p => p.Value is Prefab).Select(p => p.Key);
+
     /// <summary>The resource at the path, or null when none is registered there.</summary>
     public object? Load(string path) => _byPath.GetValueOrDefault(path);
 

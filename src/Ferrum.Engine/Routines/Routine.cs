@@ -6,13 +6,35 @@ namespace Ferrum.Engine.Routines;
 /// <summary>A running timed routine; the handle by which it is stopped or awaited.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Most routines never nest, so the stack of outer iterators is made only when one does.
+    private Stack<IEnumerator>? _outer;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
-        Frames.Push(body);
+        Innermost = body;
+    }
+
+    /// <summary>The iterator that runs next: the body, or the nested iterator it yielded.</summary>
+    internal IEnumerator Innermost { get; private set; }
+
+    internal void Nest(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(Innermost);
+        Innermost = nested;
+    }
+
+    /// <summary>Goes back to the iterator that yielded the finished one; false when the body itself finished.</summary>
+    internal bool Unnest()
+    {
+        if (_outer is not { Count: > 0 })
+        {
+            return false;
+        }
+
+        Innermost = _outer.Pop();
+        return true;
     }
 
     public Component Owner { get; }

@@ -36,13 +36,15 @@ public sealed class RoutineScheduler
         IEnumerator? body = null;
         try
         {
-            if (receiver is not null && (!hasArg || receiver.ParameterType is null) && receiver.NoArgument is not null)
+            if (receiver is not null && hasArg && !receiver.TryCall(owner, arg, out body))
             {
-                body = receiver.NoArgument(owner);
+                _runtime.Log.Error(receiver.Mismatch($"Routine '{methodName}' on {owner}", arg));
+                return null;
             }
-            else if (receiver?.Boxed is not null && ArgumentConverter.TryConvert(arg, receiver.ParameterType!, out var converted))
+
+            if (receiver is not null && !hasArg)
             {
-                body = receiver.Boxed(owner, converted);
+                body = receiver.Call(owner);
             }
         }
         catch (Exception e)
@@ -74,16 +76,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    public void StopByName(Component owner, string methodName)
-    {
-        foreach (var routine in OwnedBy(owner))
-        {
-            if (routine.Name == methodName && !routine.IsDelayedCall)
-            {
-                Stop(routine);
-            }
-        }
-    }
+    public void StopByName(Component owner, string methodName) => StopNamed(owner, methodName, delayedCalls: false);
 
     public void StopAll(Component owner)
     {
@@ -99,7 +92,7 @@ public sealed class RoutineScheduler
     internal void CallLater(Component owner, string methodName, float delay)
     {
         var receiver = ReceiverMethod.For(owner.GetType(), methodName);
-        if (receiver?.NoArgument is null)
+        if (receiver is null)
         {
             _runtime.Log.Error($"Trying to call later method {owner.GetType().Name}.{methodName}, but it doesn't exist");
             return;
@@ -108,20 +101,16 @@ public sealed class RoutineScheduler
         Start(owner, DelayedCall(owner, receiver, delay), methodName, delayedCall: true);
     }
 
-    internal void CancelCallLater(Component owner, string methodName)
-    {
-        foreach (var routine in OwnedBy(owner))
-        {
-            if (routine.IsDelayedCall && routine.Name == methodName)
-            {
-                Stop(routine);
-            }
-        }
-    }
+    internal void CancelCallLater(Component owner, string methodName) => StopNamed(owner, methodName, delayedCalls: true);
 
     internal bool IsCallLaterPending(Component owner, string methodName)
     {
-        foreach (var routine in OwnedBy(owner))
+        if (!_byOwner.TryGetValue(owner, out var list))
+        {
+            return false;
+        }
+
+        foreach (var routine in list)
         {
             if (routine.IsDelayedCall && routine.Name == methodName)
             {
@@ -160,7 +149,7 @@ public sealed class RoutineScheduler
     private IEnumerator DelayedCall(Component owner, ReceiverMethod receiver, float delay)
     {
         yield return Wait.Seconds(delay);
-        var routine = receiver.NoArgument!(owner);
+        var routine = receiver.Call(owner);
         if (routine is not null)
         {
             Start(owner, routine, receiver.Name);
@@ -234,7 +223,7 @@ public sealed class RoutineScheduler
     {
         while (routine.IsRunning)
         {
-            var frame = routine.Frames.Peek();
+            var frame = routine.Innermost;
             bool moved;
             try
             {
@@ -254,8 +243,7 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                routine.Frames.Pop();
-                if (routine.Frames.Count == 0)
+                if (!routine.Unnest())
                 {
                     Finish(routine);
                     return;
@@ -266,7 +254,7 @@ public sealed class RoutineScheduler
 
             if (frame.Current is IEnumerator nested)
             {
-                routine.Frames.Push(nested);
+                routine.Nest(nested);
                 continue;
             }
 
@@ -331,6 +319,20 @@ public sealed class RoutineScheduler
         }
     }
 
-    private List<Routine> OwnedBy(Component owner) =>
-        _byOwner.TryGetValue(owner, out var list) ? [.. list] : [];
+    /// <summary>Backwards over the owner's own list, which <see cref="Stop"/> shortens as it goes.</summary>
+    private void StopNamed(Component owner, string methodName, bool delayedCalls)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list))
+        {
+            return;
+        }
+
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i < list.Count && list[i] is var routine && routine.IsDelayedCall == delayedCalls && routine.Name == methodName)
+            {
+                Stop(routine);
+            }
+        }
+    }
 }

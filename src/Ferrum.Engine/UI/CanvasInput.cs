@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Input;
 
@@ -26,8 +28,11 @@ public sealed class CanvasInput
     {
         Snapshot(runtime);
         var input = runtime.InputState;
-        foreach (var touch in input.Touches)
+        // By index: the read-only list's enumerator would be boxed on every frame a finger is down.
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -99,7 +104,8 @@ public sealed class CanvasInput
 
     private void Track(Touch touch)
     {
-        if (!_presses.TryGetValue(touch.FingerId, out var press) || press.View is null)
+        ref var press = ref CollectionsMarshal.GetValueRefOrNullRef(_presses, touch.FingerId);
+        if (Unsafe.IsNullRef(ref press) || press.View is null)
         {
             return;
         }
@@ -169,7 +175,8 @@ public sealed class CanvasInput
         return null;
     }
 
-    private sealed class Press(PointerEvents? target, ScrollView? view, Vector2 start)
+    /// <summary>A value, kept in the dictionary by finger: a press then allocates nothing.</summary>
+    private struct Press(PointerEvents? target, ScrollView? view, Vector2 start)
     {
         public PointerEvents? Target { get; } = target;
         public ScrollView? View { get; } = view;

@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Reflection;
+using System.Collections;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.Messaging;
 using Ferrum.Engine.Platform;
 
 namespace Ferrum.Engine.UI;
@@ -13,6 +13,9 @@ public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];
     private readonly List<Binding> _bindings = [];
+    private Action[] _listenerCopy = [];
+    private Binding[] _bindingCopy = [];
+    private bool _firing;
 
     public int Count => _listeners.Count + _bindings.Count;
 
@@ -35,29 +38,64 @@ public sealed class UiEvent
     /// <summary>Runs every listener and binding; a failing one is logged and the rest still run.</summary>
     public void Invoke(Log log)
     {
-        foreach (var listener in _listeners.ToArray())
+        // Walks a copy, so a listener or target may unbind itself (or others) while the event fires. The copy is
+        // kept for the next fire; a listener that fires this same event again gets a fresh one.
+        var nested = _firing;
+        var listeners = Snapshot(_listeners, ref _listenerCopy, nested);
+        var bindings = Snapshot(_bindings, ref _bindingCopy, nested);
+        var listenerCount = _listeners.Count;
+        var bindingCount = _bindings.Count;
+        _firing = true;
+        try
         {
-            try
+            for (var i = 0; i < listenerCount; i++)
             {
-                listener();
+                try
+                {
+                    listeners[i]();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
             }
-            catch (Exception e)
+
+            for (var i = 0; i < bindingCount; i++)
             {
-                log.Exception(e);
+                bindings[i].Invoke(log);
             }
         }
-
-        foreach (var binding in _bindings.ToArray())
+        finally
         {
-            binding.Invoke(log);
+            _firing = nested;
+            // Nothing unbound since stays reachable through the copy.
+            Array.Clear(listeners, 0, listenerCount);
+            Array.Clear(bindings, 0, bindingCount);
         }
     }
 
+    private static T[] Snapshot<T>(List<T> source, ref T[] kept, bool nested)
+    {
+        var copy = nested || kept.Length < source.Count ? new T[source.Count] : kept;
+        if (!nested)
+        {
+            kept = copy;
+        }
+
+        source.CopyTo(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Resolved through the same cached receiver as a named message, on the first fire, with the argument converted
+    /// then; each later fire is a delegate call. A returned iterator runs on as a routine of the target.
+    /// </summary>
     private sealed class Binding(Component target, string method, bool hasArgument, object? argument)
     {
-        private MethodInfo? _method;
-        private object?[]? _arguments;
+        private ReceiverMethod? _receiver;
+        private object? _converted;
         private bool _resolved;
+        private bool _fits;
 
         public void Invoke(Log log)
         {
@@ -68,66 +106,38 @@ public sealed class UiEvent
 
             if (!_resolved)
             {
-                Resolve();
+                _resolved = true;
+                _receiver = ReceiverMethod.For(target.GetType(), method);
+                _fits = _receiver is not null && (!hasArgument || _receiver.TryConvert(argument, out _converted));
             }
 
-            if (_method is null)
+            if (_receiver is null)
             {
                 log.Error($"UI event: {target.GetType().Name} on {target.Name} has no operation {method}", target);
                 return;
             }
 
+            if (!_fits)
+            {
+                log.Error(_receiver.Mismatch($"UI event on {target.Name}", argument), target);
+                return;
+            }
+
+            IEnumerator? routine;
             try
             {
-                _method.Invoke(target, _arguments);
+                routine = hasArgument ? _receiver.CallConverted(target, _converted) : _receiver.Call(target);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                log.Exception(e.InnerException ?? e, target);
-            }
-        }
-
-        private void Resolve()
-        {
-            _resolved = true;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var wanted = hasArgument ? 1 : 0;
-            for (var type = target.GetType(); type is not null && _method is null; type = type.BaseType)
-            {
-                foreach (var candidate in type.GetMethods(flags | BindingFlags.DeclaredOnly))
-                {
-                    if (candidate.Name == method && candidate.GetParameters().Length == wanted)
-                    {
-                        _method = candidate;
-                        break;
-                    }
-                }
+                log.Exception(e, target);
+                return;
             }
 
-            if (_method is not null && hasArgument)
+            if (routine is not null)
             {
-                _arguments = [Convert(argument, _method.GetParameters()[0].ParameterType)];
+                target.Runtime.Routines.Start(target, routine, method);
             }
-        }
-
-        private static object? Convert(object? value, Type to)
-        {
-            if (value is null)
-            {
-                return to.IsValueType ? Activator.CreateInstance(to) : null;
-            }
-
-            if (to.IsInstanceOfType(value))
-            {
-                return value;
-            }
-
-            if (to.IsEnum)
-            {
-                return value is string name ? Enum.Parse(to, name) : Enum.ToObject(to, value);
-            }
-
-            return System.Convert.ChangeType(value, to, CultureInfo.InvariantCulture);
         }
     }
 }

@@ -59,8 +59,8 @@ public static class GlobalStatic
         }
     }
 
-    /// <summary>Puts every field back to its initial value, as a fresh process would see it (tests only).</summary>
-    internal static void ResetForTests()
+    /// <summary>Puts every field back to its initial value, as a fresh process would see it (through <see cref="GameState.Reset"/>).</summary>
+    internal static void Reset()
     {
         Gem = 0;
         Star = 0;

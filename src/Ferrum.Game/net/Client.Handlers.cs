@@ -3,50 +3,41 @@ using Ferrum.Protocol;
 
 namespace Ferrum.Game;
 
-// The server's messages, one handler per opcode, run on the main thread by the dispatcher.
+// The server's messages that the client itself handles, run on the main thread by the dispatcher. Records that
+// belong to other subsystems (remote characters' transforms and triggers, NPC states, the gem and star counters)
+// are theirs to subscribe to on fTable; they are called after these, in the order they subscribed.
 public sealed partial class Client
 {
     private void RegisterHandlers(Dispatcher table)
     {
-        table.Add((int)PACKET.GETMONEY, _Res_Getmoney);
-        table.Add((int)PACKET.SETMONEY, _Res_Setmoney);
-        table.Add((int)PACKET.REQLOGIN, _Res_Login);
-        table.Add((int)PACKET.LOGOUT, _Res_Logout);
-        table.Add((int)PACKET.TRNSFORM, _Res_TR);
-        table.Add((int)PACKET.MAKEROOM, _Res_MakeRoom);
-        table.Add((int)PACKET.TRIGGER, _Res_Trig);
-        table.Add((int)PACKET.BICON, _Res_Bicon);
-        table.Add((int)PACKET.SHOP, _Res_Shop);
-        table.Add((int)PACKET.CHAT, _Res_Chat);
-        table.Add((int)PACKET.CHATROOM, _Res_ChatRoom);
-        table.Add((int)PACKET.SETNPC, _Res_SetNPC);
-        table.Add((int)PACKET.GETNPC, _Res_GetNPC);
-        table.Add((int)PACKET.BROADCASTNPC, _Res_BroadcastNPC);
-        table.Add((int)PACKET.REQNPC, _Res_ReqNPC);
-        table.Add((int)PACKET.CHANGEROOM, _Res_ChangeRoom);
+        table.Subscribe<GetMoney>(PACKET.GETMONEY, _ => { });
+        table.Subscribe<SetMoney>(PACKET.SETMONEY, _Res_Setmoney);
+        table.Subscribe<ReqLogin>(PACKET.REQLOGIN, _Res_Login);
+        table.Subscribe<Logout>(PACKET.LOGOUT, _Res_Logout);
+        table.Subscribe<TR>(PACKET.TRNSFORM, _Res_TR);
+        table.Subscribe<MakeRoom>(PACKET.MAKEROOM, _Res_MakeRoom);
+        table.Subscribe<Bicon>(PACKET.BICON, _Res_Bicon);
+        table.Subscribe<Shop>(PACKET.SHOP, _ => { });
+        table.Subscribe<Chat>(PACKET.CHAT, _Res_Chat);
+        table.Subscribe<ChatRoom>(PACKET.CHATROOM, _ => { });
+        table.Subscribe<ChangeRoom>(PACKET.CHANGEROOM, _Res_ChangeRoom);
     }
 
-    private void _Res_Getmoney(string text) => WireCodec.Read<GetMoney>(text);
-
-    private void _Res_Setmoney(string text)
+    private void _Res_Setmoney(SetMoney money)
     {
-        var money = WireCodec.Read<SetMoney>(text);
         Log.Info("Set Money : " + money.Money);
         if (money.Type != SetMoney.GemType)
         {
             GlobalStatic.Star = money.Money;
-            RefreshStarCounter();
         }
         else
         {
             GlobalStatic.Gem = money.Money;
-            RefreshGemCounter();
         }
     }
 
-    private void _Res_Login(string text)
+    private void _Res_Login(ReqLogin reply)
     {
-        var reply = WireCodec.Read<ReqLogin>(text);
         GlobalStatic.Connect = true;
         if (checkVersion && reply.Act != "OK" && voice is not null)
         {
@@ -83,36 +74,25 @@ public sealed partial class Client
             GlobalStatic.DBID = reply.DBID;
         }
 
-        RefreshGemCounter();
-        RefreshStarCounter();
         if (AutoJoinRoom)
         {
             RequestMakeRoom(GlobalStatic.RoomNo);
         }
     }
 
-    private void _Res_Logout(string text)
+    private void _Res_Logout(Logout logout)
     {
-        var logout = WireCodec.Read<Logout>(text);
         if (showlog)
         {
             Log.Info("Logouted from Server :" + logout.Msg);
         }
     }
 
-    private void _Res_TR(string text)
-    {
-        var tr = WireCodec.Read<TR>(text);
-        GlobalStatic.RoomNo = tr.RoomNo;
-        if (tr.Sort == (int)OBJECTSORT.CHARACTER)
-        {
-            HandTransformToCharacters(tr);
-        }
-    }
+    private void _Res_TR(TR tr) => GlobalStatic.RoomNo = tr.RoomNo;
 
-    private void _Res_MakeRoom(string text)
+    private void _Res_MakeRoom(MakeRoom reply)
     {
-        room = WireCodec.Read<MakeRoom>(text);
+        room = reply;
         if (showlog)
         {
             Log.Info("\nRoom(" + room.RoomNo + (room.Act ? ") Generated" : ") Joined"));
@@ -120,40 +100,19 @@ public sealed partial class Client
 
         GlobalStatic.RoomNo = room.RoomNo;
         GlobalStatic.RoomJoined = true;
-        var player = Runtime.FindWithTag("Player");
-        if (player is not null)
-        {
-            player.SendMessage("SetTR");
-            var spawned = false;
-            HasRemoteCharacter(ref spawned);
-            if (spawned)
-            {
-                player.SendMessage("StartSending");
-            }
-        }
+
+        // The remote characters' owner, subscribed after this, adds "StartSending" once it has spawned one.
+        Runtime.FindWithTag("Player")?.SendMessage("SetTR");
     }
 
-    private void _Res_Trig(string text)
+    private void _Res_Bicon(Bicon bicon)
     {
-        var trigger = WireCodec.Read<Trigger>(text);
-        if (trigger.Sort == (int)OBJECTSORT.CHARACTER)
-        {
-            HandTriggerToCharacters(trigger);
-        }
-    }
-
-    private void _Res_Bicon(string text)
-    {
-        var bicon = WireCodec.Read<Bicon>(text);
         GlobalStatic.Connect = bicon.Connect;
         GlobalStatic.Con = bicon.Con;
     }
 
-    private void _Res_Shop(string text) => WireCodec.Read<Shop>(text);
-
-    private void _Res_Chat(string text)
+    private void _Res_Chat(Chat chat)
     {
-        var chat = WireCodec.Read<Chat>(text);
         var reciever = ChatReciever.Instance;
         if (!string.IsNullOrEmpty(chat.Msg) && reciever is not null)
         {
@@ -161,19 +120,8 @@ public sealed partial class Client
         }
     }
 
-    private void _Res_ChatRoom(string text) => WireCodec.Read<ChatRoom>(text);
-
-    private void _Res_SetNPC(string text) => HandNpcRecord(WireCodec.Read<SetNPC>(text));
-
-    private void _Res_GetNPC(string text) => HandNpcRecord(WireCodec.Read<GetNPC>(text));
-
-    private void _Res_BroadcastNPC(string text) => HandNpcRecord(WireCodec.Read<BroadcastNPC>(text));
-
-    private void _Res_ReqNPC(string text) => HandNpcRecord(WireCodec.Read<ReqNPC>(text));
-
-    private void _Res_ChangeRoom(string text)
+    private void _Res_ChangeRoom(ChangeRoom change)
     {
-        var change = WireCodec.Read<ChangeRoom>(text);
         if (showlog)
         {
             Log.Info(change.Act

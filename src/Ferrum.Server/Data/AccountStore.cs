@@ -6,16 +6,14 @@ using Microsoft.Data.Sqlite;
 namespace Ferrum.Server.Data;
 
 /// <summary>
-/// Accounts and currency totals in SQLite. Every change is its own committed transaction before the
-/// caller replies, so a restart never loses a total a client was told. Devices are keyed by a hash of
-/// their identifier: the identifier is what logs a device in, so it is not kept in the clear.
-/// One connection, used under a lock: changes are few (logins and pickups) and quick.
+/// Accounts and currency totals in SQLite: the statements, run inside a transaction the caller owns.
+/// One connection, used only by the <see cref="AccountWriter"/> thread. Devices are keyed by a hash of
+/// their identifier.
 /// </summary>
 internal sealed class AccountStore : IDisposable
 {
     private const int SchemaVersion = 1;
 
-    private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _login;
     private readonly SqliteCommand _addGem;
@@ -53,56 +51,41 @@ internal sealed class AccountStore : IDisposable
         _addStar = Prepare("UPDATE accounts SET star = MIN(star + 1, 2147483647) WHERE id = $id RETURNING star;", "$id");
     }
 
+    /// <summary>Starts the transaction that the next changes join; the caller commits it.</summary>
+    public SqliteTransaction Begin() => _connection.BeginTransaction();
+
     /// <summary>The account of this device, created with a new positive identity on its first login.</summary>
-    public Account Login(string deviceId, string nick)
+    public Account Login(SqliteTransaction transaction, string deviceKey, string nick)
     {
-        lock (_gate)
-        {
-            using var transaction = _connection.BeginTransaction();
-            _login.Transaction = transaction;
-            _login.Parameters["$device"].Value = DeviceKey(deviceId);
-            _login.Parameters["$nick"].Value = nick;
-            _login.Parameters["$now"].Value = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
-            Account account;
-            using (var reader = _login.ExecuteReader())
-            {
-                reader.Read();
-                account = new Account(checked((int)reader.GetInt64(0)), reader.GetInt32(1), reader.GetInt32(2));
-            }
-
-            transaction.Commit();
-            return account;
-        }
+        _login.Transaction = transaction;
+        _login.Parameters["$device"].Value = deviceKey;
+        _login.Parameters["$nick"].Value = nick;
+        _login.Parameters["$now"].Value = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        using var reader = _login.ExecuteReader();
+        reader.Read();
+        return new Account(checked((int)reader.GetInt64(0)), reader.GetInt32(1), reader.GetInt32(2));
     }
 
-    /// <summary>Adds one unit of the currency and returns the committed new total, or null for an unknown account.</summary>
-    public int? AddOne(int accountId, Currency currency)
+    /// <summary>Adds one unit of the currency and returns the new total, or null for an unknown account.</summary>
+    public int? AddOne(SqliteTransaction transaction, int accountId, Currency currency)
     {
-        lock (_gate)
-        {
-            var command = currency == Currency.Gem ? _addGem : _addStar;
-            using var transaction = _connection.BeginTransaction();
-            command.Transaction = transaction;
-            command.Parameters["$id"].Value = accountId;
-            var total = command.ExecuteScalar();
-            transaction.Commit();
-            return total is long value ? (int)value : null;
-        }
+        var command = currency == Currency.Gem ? _addGem : _addStar;
+        command.Transaction = transaction;
+        command.Parameters["$id"].Value = accountId;
+        return command.ExecuteScalar() is long total ? (int)total : null;
     }
+
+    /// <summary>What a device is known by: its identifier logs it in, so the identifier is not kept in the clear.</summary>
+    public static string DeviceKey(string deviceId) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _login.Dispose();
-            _addGem.Dispose();
-            _addStar.Dispose();
-            _connection.Dispose();
-        }
+        _login.Dispose();
+        _addGem.Dispose();
+        _addStar.Dispose();
+        _connection.Dispose();
     }
-
-    private static string DeviceKey(string deviceId) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
 
     private void Migrate()
     {

@@ -29,7 +29,29 @@ public sealed class ServerSettings
 
     public int MaxPlayersPerRoom { get; set; } = 8;
 
+    /// <summary>Connections open at once; clamped to the process's descriptor limit less <see cref="DescriptorReserve"/>.</summary>
     public int MaxConnections { get; set; } = 4096;
+
+    /// <summary>Descriptors kept back from connections for the database, the listener and the runtime.</summary>
+    public int DescriptorReserve { get; set; } = 64;
+
+    /// <summary>Connections open at once from one address.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>
+    /// Connections that have not logged in yet, in all. A new one beyond this closes the oldest of them
+    /// rather than being refused.
+    /// </summary>
+    public int StrangerPoolSize { get; set; } = 256;
+
+    /// <summary>Connections that have not logged in yet from one address; the oldest gives way likewise.</summary>
+    public int MaxStrangersPerAddress { get; set; } = 16;
+
+    /// <summary>Bytes a connection may send a second, whatever they hold; more closes it.</summary>
+    public int BytesPerSecond { get; set; } = 32 * 1024;
+
+    /// <summary>Bytes a connection may send at once before the byte rate applies.</summary>
+    public int ByteBurst { get; set; } = 128 * 1024;
 
     /// <summary>Sustained client messages per second per connection; more are dropped.</summary>
     public double MessagesPerSecond { get; set; } = 40;
@@ -43,6 +65,45 @@ public sealed class ServerSettings
     /// <summary>Messages waiting for one slow reader; when full, that reader is disconnected.</summary>
     public int SendQueueCapacity { get; set; } = 512;
 
+    /// <summary>Bytes waiting for one slow reader; when full, that reader is disconnected.</summary>
+    public int SendQueueBytes { get; set; } = 256 * 1024;
+
+    /// <summary>A send queue that has not been empty for this long closes its connection.</summary>
+    public double SendQueueMaxAgeSeconds { get; set; } = 5;
+
+    /// <summary>Longest character or trigger name relayed.</summary>
+    public int MaxNameLength { get; set; } = 64;
+
+    /// <summary>Longest animation-number text relayed with a transform.</summary>
+    public int MaxParamLength { get; set; } = 1024;
+
+    /// <summary>Longest chat line relayed.</summary>
+    public int MaxChatLength { get; set; } = 512;
+
+    /// <summary>Logins and pickups waiting for the database; beyond this they are turned away.</summary>
+    public int DatabaseQueueCapacity { get; set; } = 8192;
+
+    /// <summary>Most changes committed in one transaction.</summary>
+    public int DatabaseBatchSize { get; set; } = 256;
+
+    /// <summary>Pickups an account may claim a second, sustained; more are refused.</summary>
+    public double PickupsPerSecond { get; set; } = 2;
+
+    /// <summary>Pickups an account may claim at once before the pickup rate applies.</summary>
+    public int PickupBurst { get; set; } = 20;
+
+    /// <summary>After a refused password, logins from that address wait this long, doubling with each failure.</summary>
+    public double LoginFailureDelaySeconds { get; set; } = 0.25;
+
+    /// <summary>The longest wait; an attempt that would wait longer is refused unchecked.</summary>
+    public double LoginFailureMaxDelaySeconds { get; set; } = 3;
+
+    /// <summary>An address with no refused password for this long starts afresh.</summary>
+    public double LoginFailureForgetSeconds { get; set; } = 60;
+
+    /// <summary>Repeated log lines of one cause are written once per this interval, with a count.</summary>
+    public double LogIntervalSeconds { get; set; } = 10;
+
     /// <summary>Garbage, unreadable or unexpected messages after which the connection is closed.</summary>
     public int MaxViolations { get; set; } = 20;
 
@@ -50,7 +111,7 @@ public sealed class ServerSettings
     public int MaxFailedLogins { get; set; } = 3;
 
     /// <summary>A connection that has not logged in by then is closed.</summary>
-    public double LoginTimeoutSeconds { get; set; } = 15;
+    public double LoginTimeoutSeconds { get; set; } = 4;
 
     /// <summary>
     /// A logged-in connection that sends nothing for this long is closed. Long on purpose: a player alone
@@ -80,6 +141,13 @@ public sealed class ServerSettings
         if (MaxPlayersPerRoom < 1 || SendQueueCapacity < 1 || MessageBurst < 1 || MessagesPerSecond <= 0)
         {
             throw new InvalidOperationException("Room size, queue capacity, message burst and rate must be positive.");
+        }
+
+        if (MaxConnections < 1 || MaxConnectionsPerAddress < 1 || StrangerPoolSize < 1 || MaxStrangersPerAddress < 1
+            || BytesPerSecond < 1 || ByteBurst < 1 || SendQueueBytes < 1 || DatabaseQueueCapacity < 1
+            || DatabaseBatchSize < 1 || PickupsPerSecond <= 0 || PickupBurst < 1)
+        {
+            throw new InvalidOperationException("Connection caps, byte budgets, queue sizes and the pickup budget must be positive.");
         }
     }
 }

@@ -6,12 +6,12 @@ namespace Ferrum.Server.Net;
 
 /// <summary>
 /// One client: a reader loop that cuts and handles its messages in order, and a bounded send queue that
-/// anyone may add to without waiting. A reader too slow to keep its queue from filling is disconnected
-/// rather than allowed to hold up the room.
+/// anyone may add to without waiting. A reader too slow to keep its queue from filling, or from ever
+/// emptying, is disconnected rather than allowed to hold up the room. Every byte received counts
+/// against a budget, so a peer cannot have the server read and scan for it for free.
 /// </summary>
 internal sealed class Connection
 {
-    private const int ReceiveBufferBytes = 8 * 1024;
     private const int LoggedViolations = 5;
     private static readonly TimeSpan FlushGrace = TimeSpan.FromSeconds(2);
 
@@ -20,11 +20,14 @@ internal sealed class Connection
     private readonly SendQueue _outbox;
     private readonly InboundDecoder _decoder = new();
     private readonly RateLimiter _rate;
+    private readonly RateLimiter _bytes;
     private Room? _room;
+    private Task? _hold;
     private int _closing;
     private long _lastReceived;
     private int _violations;
     private int _floodDrops;
+    private bool _staleSeen;
 
     public Connection(long id, Socket socket, IConnectionHost host)
     {
@@ -32,21 +35,31 @@ internal sealed class Connection
         _socket = socket;
         _host = host;
         Remote = socket.RemoteEndPoint;
+        Address = Remote is IPEndPoint ip ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address) : IPAddress.None;
         ConnectedAt = _lastReceived = Environment.TickCount64;
-        _rate = new RateLimiter(host.Settings.MessagesPerSecond, host.Settings.MessageBurst);
-        _outbox = new SendQueue(socket, host.Settings.SendQueueCapacity, _ => Abort("the connection was lost"));
+        var settings = host.Settings;
+        _rate = new RateLimiter(settings.MessagesPerSecond, settings.MessageBurst);
+        _bytes = new RateLimiter(settings.BytesPerSecond, settings.ByteBurst);
+        _outbox = new SendQueue(socket, settings.SendQueueCapacity, settings.SendQueueBytes, _ => Abort("the connection was lost"));
     }
 
     public long Id { get; }
 
     public EndPoint? Remote { get; }
 
+    /// <summary>The peer's address, IPv4 when it came mapped into IPv6.</summary>
+    public IPAddress Address { get; }
+
     public long ConnectedAt { get; }
 
+    /// <summary>When the last whole message arrived: bytes that make none do not keep a connection alive.</summary>
     public long LastReceived => Volatile.Read(ref _lastReceived);
 
     /// <summary>The server identity of the logged-in player, 0 before login. Set by the session registry on the reader loop.</summary>
     public int AccountId { get; set; }
+
+    /// <summary>The device the connection logged in as, by its key; null before login.</summary>
+    public string? DeviceKey { get; set; }
 
     public string Nick { get; set; } = "";
 
@@ -55,6 +68,12 @@ internal sealed class Connection
     public bool IsLoggedIn => AccountId > 0;
 
     public bool IsClosing => Volatile.Read(ref _closing) != 0;
+
+    /// <summary>Its place among the connections that have not logged in; changed only under the admission's lock.</summary>
+    internal LinkedListNode<Connection>? StrangerNode { get; set; }
+
+    /// <summary>Whether the admission counts it as open; changed only under the admission's lock.</summary>
+    internal bool IsCounted { get; set; }
 
     /// <summary>The room the player is in; changed only under the room directory's lock.</summary>
     public Room? Room
@@ -81,10 +100,31 @@ internal sealed class Connection
         return false;
     }
 
-    /// <summary>Stops taking messages, sends <paramref name="farewell"/> after what is queued, then closes.</summary>
-    public void CloseAfter(byte[]? farewell, string reason)
+    /// <summary>
+    /// Called by a handler on the reader loop: the messages after this one wait until
+    /// <paramref name="task"/> ends (a login that needs the database), without holding any thread.
+    /// </summary>
+    public void HoldReadingUntil(Task task) => _hold = task;
+
+    /// <summary>
+    /// Closes a connection whose queue has held bytes for longer than allowed without once being empty,
+    /// seen on two checks running (a check can fall between a message queued and its time noted).
+    /// </summary>
+    public void CheckSendQueue(long now, long maxMilliseconds)
     {
-        if (!BeginClosing(reason))
+        var stale = _outbox.MillisecondsNotEmpty(now) > maxMilliseconds;
+        if (stale && _staleSeen)
+        {
+            Abort($"its send queue has not emptied for {maxMilliseconds / 1000.0:0.#} s (a reader that stopped)");
+        }
+
+        _staleSeen = stale;
+    }
+
+    /// <summary>Stops taking messages, sends <paramref name="farewell"/> after what is queued, then closes.</summary>
+    public void CloseAfter(byte[]? farewell, string reason, string? cause = null)
+    {
+        if (!BeginClosing(reason, cause))
         {
             return;
         }
@@ -93,10 +133,13 @@ internal sealed class Connection
         _ = Task.Delay(FlushGrace).ContinueWith(_ => _socket.Dispose(), TaskScheduler.Default);
     }
 
-    /// <summary>Closes at once, dropping whatever is still queued.</summary>
-    public void Abort(string reason)
+    /// <summary>
+    /// Closes at once, dropping whatever is still queued. <paramref name="cause"/>, when given, is the
+    /// kind of close its line is counted under, so a flood of like closes writes one line per interval.
+    /// </summary>
+    public void Abort(string reason, string? cause = null)
     {
-        if (BeginClosing(reason))
+        if (BeginClosing(reason, cause))
         {
             _outbox.Discard();
             _socket.Dispose();
@@ -116,7 +159,7 @@ internal sealed class Connection
         }
         catch (Exception e)
         {
-            _host.Log.Warning($"{Label}: {e.GetType().Name} while handling a message: {e.Message}");
+            _host.Lines.Warning("Handler failed", $"{Label}: {e.GetType().Name} while handling a message: {e.Message}");
             Abort("the server failed handling its message");
         }
 
@@ -124,51 +167,87 @@ internal sealed class Connection
         _host.OnClosed(this);
     }
 
-    private bool BeginClosing(string reason)
+    private bool BeginClosing(string reason, string? cause)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
         {
             return false;
         }
 
-        _host.Log.Info($"{Label} closed: {reason}");
+        // Strangers come and go by the thousand under attack: their closes are counted by reason.
+        cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
+        var line = $"{Label} closed: {reason}";
+        if (cause is null)
+        {
+            _host.Lines.Log.Info(line);
+        }
+        else
+        {
+            _host.Lines.Info(cause, line);
+        }
+
         _host.OnClosing(this);
         return true;
     }
 
     private async Task ReadLoopAsync()
     {
-        // PERF: buffers that live as long as the connection go to the pinned heap, so the first
-        // collections do not copy every connection's buffers between generations.
-        var buffer = GC.AllocateUninitializedArray<byte>(ReceiveBufferBytes, pinned: true);
-        while (true)
+        var buffer = _host.Buffers.Rent();
+        try
         {
-            var count = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
-            if (count == 0)
+            while (true)
             {
-                return;
-            }
+                var count = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                if (count == 0)
+                {
+                    return;
+                }
 
-            // While a farewell drains, keep reading and discard: closing with unread input would reset
-            // the connection and could cost the client the farewell itself.
-            if (!IsClosing)
-            {
-                Volatile.Write(ref _lastReceived, Environment.TickCount64);
-                Process(buffer.AsSpan(0, count));
+                // While a farewell drains, keep reading and discard: closing with unread input would reset
+                // the connection and could cost the client the farewell itself.
+                if (IsClosing)
+                {
+                    continue;
+                }
+
+                if (!_bytes.TryTake(count))
+                {
+                    Abort($"it sends more than {_host.Settings.BytesPerSecond} bytes a second", "Closed for too many bytes");
+                    continue;
+                }
+
+                var input = buffer.AsMemory(0, count);
+                while (!input.IsEmpty && !IsClosing)
+                {
+                    input = input[Process(input.Span)..];
+                    if (_hold is { } hold)
+                    {
+                        _hold = null;
+                        await hold.ConfigureAwait(false);
+                    }
+                }
             }
+        }
+        finally
+        {
+            _host.Buffers.Return(buffer);
         }
     }
 
-    private void Process(ReadOnlySpan<byte> input)
+    // Handles messages from the front of the input until it is used up or a handler holds reading;
+    // returns how many bytes it took.
+    private int Process(ReadOnlySpan<byte> input)
     {
-        while (!IsClosing)
+        var length = input.Length;
+        while (!IsClosing && _hold is null)
         {
             switch (_decoder.Next(ref input, out var opcode, out var message))
             {
                 case InboundEvent.NeedMoreData:
-                    return;
+                    return length;
                 case InboundEvent.Oversize:
-                    Violation("an object over 64 KiB");
+                    // A real client never sends one: whatever follows is not worth reading.
+                    Abort("it sent an object over 64 KiB", "Closed for an oversize object");
                     break;
                 case InboundEvent.Garbage:
                     Violation("bytes outside any object");
@@ -180,10 +259,13 @@ internal sealed class Connection
                     Flood();
                     break;
                 case InboundEvent.Message:
+                    Volatile.Write(ref _lastReceived, Environment.TickCount64);
                     Account(_host.Handle(this, opcode, message), opcode);
                     break;
             }
         }
+
+        return length - input.Length;
     }
 
     private void Account(HandleResult result, int opcode)
@@ -196,6 +278,9 @@ internal sealed class Connection
             case HandleResult.Unreadable:
                 Violation($"an unreadable message (OP {opcode})");
                 break;
+            case HandleResult.TooLong:
+                Violation($"a text over its length cap (OP {opcode})");
+                break;
         }
     }
 
@@ -204,7 +289,7 @@ internal sealed class Connection
         var count = ++_violations;
         if (count <= LoggedViolations)
         {
-            _host.Log.Warning($"{Label} sent {what}; dropped");
+            _host.Lines.Warning("Bad messages", $"{Label} sent {what}; dropped");
         }
 
         if (count >= _host.Settings.MaxViolations)
@@ -218,7 +303,7 @@ internal sealed class Connection
         var count = ++_floodDrops;
         if (count == 1)
         {
-            _host.Log.Warning($"{Label} sends faster than {_host.Settings.MessagesPerSecond} messages a second; dropping the excess");
+            _host.Lines.Warning("Flooding", $"{Label} sends faster than {_host.Settings.MessagesPerSecond} messages a second; dropping the excess");
         }
 
         if (count >= _host.Settings.FloodDropsBeforeDisconnect)

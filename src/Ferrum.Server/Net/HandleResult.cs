@@ -12,4 +12,7 @@ internal enum HandleResult
 
     /// <summary>The object is not readable as the record its opcode names.</summary>
     Unreadable,
+
+    /// <summary>A text in the record is longer than the server relays.</summary>
+    TooLong,
 }

@@ -5,7 +5,9 @@ internal interface IConnectionHost
 {
     ServerSettings Settings { get; }
 
-    IServerLog Log { get; }
+    LineAggregator Lines { get; }
+
+    BufferPool Buffers { get; }
 
     /// <summary>Handles one whole client message on the connection's reader loop.</summary>
     HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Ferrum.Server.Net;
 
-/// <summary>A token bucket: a burst of messages at once, then a steady rate. Used by one reader loop only.</summary>
+/// <summary>A token bucket: a burst at once, then a steady rate (of messages or of bytes). Used by one reader loop only.</summary>
 internal sealed class RateLimiter
 {
     private readonly double _perSecond;
@@ -18,17 +18,17 @@ internal sealed class RateLimiter
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
 
-    public bool TryTake()
+    public bool TryTake(double amount = 1)
     {
         var now = Stopwatch.GetTimestamp();
         _tokens = Math.Min(_burst, _tokens + (Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds * _perSecond));
         _lastTimestamp = now;
-        if (_tokens < 1)
+        if (_tokens < amount)
         {
             return false;
         }
 
-        _tokens -= 1;
+        _tokens -= amount;
         return true;
     }
 }

@@ -4,9 +4,10 @@ using System.Threading.Channels;
 namespace Ferrum.Server.Net;
 
 /// <summary>
-/// A connection's bounded queue of whole messages and the flush that drains it into the socket. Any
-/// thread may add without waiting; a full queue refuses, so its owner can drop a slow reader instead of
-/// stalling whoever was sending. Ending it gracefully sends a last message after everything queued, then
+/// A connection's queue of whole messages, bounded in count and in bytes, and the flush that drains it
+/// into the socket. Any thread may add without waiting; a full queue refuses, so its owner can drop a
+/// slow reader instead of stalling whoever was sending. It also tells how long it has gone without
+/// being empty, which catches a reader that has stopped before its queue fills. Ending it gracefully sends a last message after everything queued, then
 /// ends the socket's sending side.
 /// </summary>
 internal sealed class SendQueue : IThreadPoolWorkItem
@@ -16,10 +17,16 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     private readonly Socket _socket;
     private readonly Channel<byte[]> _queue;
     private readonly Action<Exception> _failed;
+    private readonly long _maxBytes;
 
     // PERF: lives as long as the connection, so it goes to the pinned heap and no collection copies it.
-    private readonly byte[] _coalesced = GC.AllocateUninitializedArray<byte>(CoalesceBytes, pinned: true);
+    // Made at the first send: a socket that never logs in never needs it.
+    private byte[]? _coalesced;
     private byte[]? _farewell;
+
+    // Queued and in-flight bytes, and when they were last seen at zero.
+    private long _queuedBytes;
+    private long _emptyAt = Environment.TickCount64;
 
     // A line taken from the queue that did not fit the last batch; the current flush's alone.
     private byte[]? _next;
@@ -27,10 +34,11 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     private int _discarded;
 
     /// <param name="failed">Called once the socket fails under a send; the queue sends nothing more.</param>
-    public SendQueue(Socket socket, int capacity, Action<Exception> failed)
+    public SendQueue(Socket socket, int capacity, int maxBytes, Action<Exception> failed)
     {
         _socket = socket;
         _failed = failed;
+        _maxBytes = maxBytes;
         _queue = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(capacity)
         {
             SingleReader = false,
@@ -39,17 +47,33 @@ internal sealed class SendQueue : IThreadPoolWorkItem
         });
     }
 
-    /// <summary>Queues one whole message. False when the queue is full or has been ended.</summary>
+    /// <summary>
+    /// Queues one whole message. False when the queue is full (in count, or in bytes unless it is empty)
+    /// or has been ended.
+    /// </summary>
     public bool TryEnqueue(byte[] line)
     {
-        if (!_queue.Writer.TryWrite(line))
+        var before = Interlocked.Add(ref _queuedBytes, line.Length) - line.Length;
+        if ((before > 0 && before + line.Length > _maxBytes) || !_queue.Writer.TryWrite(line))
         {
+            Interlocked.Add(ref _queuedBytes, -line.Length);
             return false;
+        }
+
+        if (before == 0)
+        {
+            Volatile.Write(ref _emptyAt, Environment.TickCount64);
         }
 
         StartFlush();
         return true;
     }
+
+    /// <summary>Bytes queued or being sent.</summary>
+    public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
+
+    /// <summary>How long the queue has held bytes without once being empty; 0 when it is empty.</summary>
+    public long MillisecondsNotEmpty(long now) => QueuedBytes > 0 ? now - Volatile.Read(ref _emptyAt) : 0;
 
     /// <summary>
     /// Takes no more messages; sends what is queued, then <paramref name="farewell"/>, then ends the
@@ -103,9 +127,15 @@ internal sealed class SendQueue : IThreadPoolWorkItem
                         return;
                     }
 
-                    var sending = SendAllAsync(NextBatch(reader));
+                    var batch = NextBatch(reader);
+                    var sending = SendAllAsync(batch);
                     onCaller &= sending.IsCompleted;
                     await sending.ConfigureAwait(false);
+                    if (Interlocked.Add(ref _queuedBytes, -batch.Length) == 0)
+                    {
+                        Volatile.Write(ref _emptyAt, Environment.TickCount64);
+                    }
+
                     sentOnCaller = onCaller;
                     continue;
                 }
@@ -137,6 +167,7 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     // Everything queued that fits the buffer, copied into it; or a line too long for it, by itself.
     private ReadOnlyMemory<byte> NextBatch(ChannelReader<byte[]> reader)
     {
+        _coalesced ??= GC.AllocateUninitializedArray<byte>(CoalesceBytes, pinned: true);
         var used = 0;
         while (_next is not null || reader.TryRead(out _next))
         {

@@ -1,7 +1,6 @@
 using Ferrum.Protocol;
 using Ferrum.Server.Data;
 using Ferrum.Server.Net;
-using Microsoft.Data.Sqlite;
 
 namespace Ferrum.Server.Play;
 
@@ -10,8 +9,9 @@ internal sealed class ClientMessageHandler(
     LoginService login,
     RoomService rooms,
     RelayService relay,
-    AccountStore store,
-    IServerLog log)
+    AccountWriter accounts,
+    PickupBudget pickups,
+    LineAggregator lines)
 {
     public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message)
     {
@@ -56,8 +56,8 @@ internal sealed class ClientMessageHandler(
         return HandleResult.Handled;
     }
 
-    // The client reports one unit picked up; the amount is the server's to decide, and the new total is
-    // committed before the client hears it.
+    // The client reports one unit picked up; the amount is the server's to decide, within the account's
+    // budget, and the new total is committed before the client hears it. The reader goes on meanwhile.
     private HandleResult Pickup(Connection connection, ReadOnlySpan<byte> message)
     {
         if (!WireCodec.TryRead<SetMoney>(message, out var pickup))
@@ -65,30 +65,33 @@ internal sealed class ClientMessageHandler(
             return HandleResult.Unreadable;
         }
 
+        if (!pickups.TryTake(connection.AccountId))
+        {
+            lines.Warning("Pickups over budget", $"{connection.Label}: pickup refused (over its budget of {pickups.Describe()})");
+            return HandleResult.Handled;
+        }
+
         var currency = pickup!.Type == SetMoney.GemType ? Currency.Gem : Currency.Star;
-        int? total;
-        try
+        var queued = accounts.TryAddOne(connection.AccountId, currency, total =>
         {
-            total = store.AddOne(connection.AccountId, currency);
-        }
-        catch (SqliteException e)
+            if (total is null)
+            {
+                lines.Warning("Pickup not stored", $"{connection.Label}: the account store did not take a pickup");
+                return;
+            }
+
+            connection.Enqueue(WireCodec.ToLine(new SetMoney
+            {
+                Amount = 1,
+                Money = total.Value,
+                Type = currency == Currency.Gem ? SetMoney.GemType : SetMoney.StarType,
+            }));
+        });
+        if (!queued)
         {
-            log.Warning($"{connection.Label}: the account store failed a pickup: {e.Message}");
-            return HandleResult.Handled;
+            lines.Warning("Pickups dropped", $"{connection.Label}: pickup dropped (the account store is busy)");
         }
 
-        if (total is null)
-        {
-            log.Warning($"{connection.Label}: no account for a pickup");
-            return HandleResult.Handled;
-        }
-
-        connection.Enqueue(WireCodec.ToLine(new SetMoney
-        {
-            Amount = 1,
-            Money = total.Value,
-            Type = currency == Currency.Gem ? SetMoney.GemType : SetMoney.StarType,
-        }));
         return HandleResult.Handled;
     }
 }

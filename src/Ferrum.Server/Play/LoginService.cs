@@ -3,15 +3,25 @@ using System.Text;
 using Ferrum.Protocol;
 using Ferrum.Server.Data;
 using Ferrum.Server.Net;
-using Microsoft.Data.Sqlite;
 
 namespace Ferrum.Server.Play;
 
-/// <summary>Answers login requests: checks the password, finds or creates the account, logs out an older connection.</summary>
-internal sealed class LoginService(ServerSettings settings, AccountStore store, SessionRegistry sessions, IServerLog log)
+/// <summary>
+/// Answers login requests: checks the password (at the pace the address's failures allow), finds or
+/// creates the account through the writer, logs out an older connection. The connection reads nothing
+/// more until its login is answered; no other connection waits for it.
+/// </summary>
+internal sealed class LoginService(
+    ServerSettings settings,
+    AccountWriter accounts,
+    SessionRegistry sessions,
+    LoginThrottle throttle,
+    Admission admission,
+    LineAggregator lines)
 {
     private const int MaxDeviceIdLength = 256;
     private const int MaxNickLength = 64;
+    private const string WrongPassword = "wrong password";
 
     private readonly byte[] _password = Encoding.UTF8.GetBytes(settings.Password);
 
@@ -22,42 +32,79 @@ internal sealed class LoginService(ServerSettings settings, AccountStore store, 
             return HandleResult.Unreadable;
         }
 
-        var act = ClientVersion.IsAtLeast(user!.Ver, settings.MinimumClientVersion) ? "OK" : "UPDATE";
+        connection.HoldReadingUntil(LoginAsync(connection, user!));
+        return HandleResult.Handled;
+    }
+
+    private async Task LoginAsync(Connection connection, USER user)
+    {
+        var act = ClientVersion.IsAtLeast(user.Ver, settings.MinimumClientVersion) ? "OK" : "UPDATE";
+        var wait = throttle.Reserve(connection.Address, Environment.TickCount64);
+        if (wait is null)
+        {
+            Refuse(connection, act, "too many refused passwords from its address");
+            return;
+        }
+
+        if (wait > 0)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(wait.Value)).ConfigureAwait(false);
+        }
+
+        if (connection.IsClosing)
+        {
+            return;
+        }
+
         var refusal = Check(user);
         if (refusal is not null)
         {
+            if (refusal == WrongPassword)
+            {
+                throttle.Failed(connection.Address, Environment.TickCount64);
+            }
+
             Refuse(connection, act, refusal);
-            return HandleResult.Handled;
+            return;
+        }
+
+        throttle.Succeeded(connection.Address);
+        var deviceKey = AccountStore.DeviceKey(user.UUID!);
+
+        // Checked before anything is written: refusing must not leave a new account behind.
+        if (connection.IsLoggedIn && connection.DeviceKey != deviceKey)
+        {
+            Refuse(connection, act, "it is already logged in as another player");
+            return;
         }
 
         var nick = Printable(user.Nick);
-        Account account;
-        try
+        var committed = new TaskCompletionSource<Account?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!accounts.TryLogin(deviceKey, nick, a => committed.TrySetResult(a)))
         {
-            account = store.Login(user.UUID!, nick);
+            Refuse(connection, act, "the account store is busy");
+            return;
         }
-        catch (SqliteException e)
+
+        if (await committed.Task.ConfigureAwait(false) is not { } account)
         {
-            log.Warning($"{connection.Label}: the account store failed a login: {e.Message}");
             Refuse(connection, act, "the account store failed");
-            return HandleResult.Handled;
+            return;
         }
 
-        if (connection.IsLoggedIn && connection.AccountId != account.Id)
-        {
-            Refuse(connection, act, "it is already logged in as another player");
-            return HandleResult.Handled;
-        }
-
+        var again = connection.IsLoggedIn;
         if (!sessions.TryClaim(account.Id, connection, out var replaced))
         {
-            return HandleResult.Handled;
+            return;
         }
 
+        connection.DeviceKey = deviceKey;
         connection.Nick = nick;
+        admission.LoggedIn(connection);
         replaced?.CloseAfter(
             WireCodec.ToLine(new Logout { Relogin = false, Msg = "Logged in again from another connection" }),
-            $"player {account.Id} logged in again elsewhere");
+            $"player {account.Id} logged in again elsewhere",
+            "Logged in again elsewhere");
         connection.Enqueue(WireCodec.ToLine(new ReqLogin
         {
             Gem = account.Gem,
@@ -68,8 +115,15 @@ internal sealed class LoginService(ServerSettings settings, AccountStore store, 
             Damage = settings.Damage,
             DBID = account.Id,
         }));
-        log.Info($"{connection.Label} logged in as \"{nick}\" (version {Printable(user.Ver)}, {act})");
-        return HandleResult.Handled;
+        var line = $"{connection.Label} logged in as \"{nick}\" (version {Printable(user.Ver)}, {act})";
+        if (again || replaced is not null)
+        {
+            lines.Info("Logged in again", line);
+        }
+        else
+        {
+            lines.Log.Info(line);
+        }
     }
 
     private string? Check(USER user)
@@ -78,7 +132,7 @@ internal sealed class LoginService(ServerSettings settings, AccountStore store, 
         var given = Encoding.UTF8.GetBytes(user.PW ?? "");
         if (!CryptographicOperations.FixedTimeEquals(given, _password))
         {
-            return "wrong password";
+            return WrongPassword;
         }
 
         if (string.IsNullOrEmpty(user.UUID) || user.UUID.Length > MaxDeviceIdLength)
@@ -92,7 +146,7 @@ internal sealed class LoginService(ServerSettings settings, AccountStore store, 
     private void Refuse(Connection connection, string act, string reason)
     {
         connection.FailedLogins++;
-        log.Warning($"{connection.Label}: login refused ({reason})");
+        lines.Warning($"Login refused ({reason})", $"{connection.Label}: login refused ({reason})");
         var reply = WireCodec.ToLine(new ReqLogin
         {
             Logined = false,

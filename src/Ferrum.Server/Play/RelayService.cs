@@ -7,7 +7,8 @@ namespace Ferrum.Server.Play;
 /// <summary>
 /// Passes a player's transforms, triggers, NPC states and chat to the others in the player's room. Each
 /// record is read, stamped with the sender's own identity and room (a client cannot speak for another
-/// player or room) and written once, so every recipient gets the same clean bytes.
+/// player or room) and written once, so every recipient gets the same clean bytes. Texts have caps well
+/// above what the game sends, so one record cannot cost each receiver up to a whole message's size.
 /// </summary>
 internal sealed class RelayService(ServerSettings settings)
 {
@@ -18,6 +19,11 @@ internal sealed class RelayService(ServerSettings settings)
         if (!WireCodec.TryRead<TR>(message, out var tr))
         {
             return HandleResult.Unreadable;
+        }
+
+        if (Longer(tr!.Name, settings.MaxNameLength) || Longer(tr.Param, settings.MaxParamLength))
+        {
+            return HandleResult.TooLong;
         }
 
         return Relay(sender, tr!, static (r, id, room) =>
@@ -32,6 +38,11 @@ internal sealed class RelayService(ServerSettings settings)
         if (!WireCodec.TryRead<Trigger>(message, out var trigger) || !Enum.IsDefined(trigger!.Type))
         {
             return HandleResult.Unreadable;
+        }
+
+        if (Longer(trigger.Name, settings.MaxNameLength))
+        {
+            return HandleResult.TooLong;
         }
 
         // A message trigger makes every receiver run a method of that name: only the game's own are passed on.
@@ -70,12 +81,19 @@ internal sealed class RelayService(ServerSettings settings)
             return HandleResult.Unreadable;
         }
 
+        if (Longer(chat!.Msg, settings.MaxChatLength))
+        {
+            return HandleResult.TooLong;
+        }
+
         return Relay(sender, chat!, static (r, id, room) =>
         {
             r.DBID = id;
             r.RoomNo = room;
         });
     }
+
+    private static bool Longer(string? text, int cap) => text is not null && text.Length > cap;
 
     private static HandleResult Relay<T>(Connection sender, T record, Action<T, int, int> stamp)
         where T : class

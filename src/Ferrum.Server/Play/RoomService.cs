@@ -5,7 +5,7 @@ using Ferrum.Server.Rooms;
 namespace Ferrum.Server.Play;
 
 /// <summary>Answers room requests and room changes.</summary>
-internal sealed class RoomService(RoomDirectory rooms, IServerLog log)
+internal sealed class RoomService(RoomDirectory rooms, LineAggregator lines)
 {
     public HandleResult MakeRoom(Connection connection, ReadOnlySpan<byte> message)
     {
@@ -14,6 +14,7 @@ internal sealed class RoomService(RoomDirectory rooms, IServerLog log)
             return HandleResult.Unreadable;
         }
 
+        var moving = connection.Room is not null;
         if (rooms.Join(connection, request!.RoomNo) is not var (room, created))
         {
             return HandleResult.Handled;
@@ -22,7 +23,17 @@ internal sealed class RoomService(RoomDirectory rooms, IServerLog log)
         connection.Enqueue(WireCodec.ToLine(new MakeRoom { RoomNo = room.Number, Level = request.Level, Act = created, at = request.at }));
         var how = created ? "created" : "joined";
         var asked = room.Number == request.RoomNo ? "" : $" (asked for {request.RoomNo})";
-        log.Info($"{connection.Label} {how} room {room.Number}{asked}");
+        var line = $"{connection.Label} {how} room {room.Number}{asked}";
+
+        // A player's first room is worth a line each; a client asking again and again is not.
+        if (moving)
+        {
+            lines.Info("Room requests from players already in a room", line);
+        }
+        else
+        {
+            lines.Log.Info(line);
+        }
         return HandleResult.Handled;
     }
 

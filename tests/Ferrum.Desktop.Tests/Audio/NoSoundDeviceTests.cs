@@ -1,7 +1,7 @@
 using Ferrum.Desktop.Audio;
 using Ferrum.Engine.Audio;
-using Ferrum.Engine.Core;
 using Ferrum.Engine.Platform;
+using Ferrum.Testing;
 
 namespace Ferrum.Desktop.Tests.Audio;
 
@@ -26,19 +26,19 @@ public class NoSoundDeviceTests
     [MemberData(nameof(Failures))]
     public void Without_a_device_one_line_is_logged_and_the_game_plays_on_silently(string machine, Exception? failure)
     {
-        var runtime = new Runtime(RuntimeOptions.Temporary());
+        using var stage = new Stage();
 
-        var backend = RaylibAudioBackend.Open(runtime.Log, new MissingDevice(failure));
-        runtime.Audio.Backend = backend;
-        var speaker = runtime.CreateObject("Speaker").AddComponent<AudioSource>();
+        var backend = RaylibAudioBackend.Open(stage.Log, new MissingDevice(failure));
+        stage.Runtime.Audio.Backend = backend;
+        var speaker = stage.CreateObject("Speaker").AddComponent<AudioSource>();
         speaker.Clip = AudioClip.Synthesize("hum", 0.2f, t => MathF.Sin(2 * MathF.PI * 220 * t));
         speaker.Loop = true;
         speaker.Play();
         speaker.PlayOneShot(speaker.Clip);
-        runtime.Step(30, 1f / 60f);
+        stage.Run(30);
 
         Assert.False(backend.IsAvailable, machine);
-        var line = Assert.Single(runtime.Log.Entries);
+        var line = Assert.Single(stage.Log.Entries);
         Assert.Equal(new LogEntry(LogLevel.Info, RaylibAudioBackend.NoDeviceLine, null), line);
         Assert.True(speaker.IsPlaying);
         (backend as IDisposable)?.Dispose();

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
+using Ferrum.Testing;
 
 namespace Ferrum.Engine.Tests.Animation;
 
-/// <summary>A throwaway runtime with a humanoid character and a few small clips to animate it.</summary>
+/// <summary>A stage with a humanoid character and a few small clips to animate it.</summary>
 internal sealed class AnimationScene
 {
     public const float Frame = 0.02f;
     public const string Hips = HumanoidSkeleton.HipsPath;
     public const string Spine = Hips + "/Character1_Spine";
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new(step: Frame);
+
+    public Runtime Runtime => Stage.Runtime;
 
     /// <summary>A character object with the game's skeleton under it.</summary>
     public SceneObject Character(string name = "Hero")
@@ -42,5 +45,5 @@ internal sealed class AnimationScene
     /// <summary>A clip that holds the spine at local y = <paramref name="y"/>.</summary>
     public static AnimationClip Hold(string name, float y, float length = 1f) => Lift(name, y, y, length);
 
-    public void Run(float seconds) => Runtime.Step((int)MathF.Round(seconds / Frame), Frame);
+    public void Run(float seconds) => Stage.RunSeconds(seconds);
 }

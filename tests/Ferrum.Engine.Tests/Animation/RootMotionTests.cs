@@ -91,6 +91,10 @@ public class RootMotionTests
         var wall = scene.Runtime.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 1, 1.1f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.2f);
+        // Ground under the walker: a capsule moved by root motion falls where there is none.
+        var ground = scene.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
         var hero = scene.Character();
         hero.AddComponent<CharacterCapsule>(c =>
         {
@@ -103,6 +107,34 @@ public class RootMotionTests
         scene.Run(2f);
         // The wall's face is at z = 1; the capsule's front stops there, short by its skin.
         Assert.InRange(hero.Transform.Position.Z, 0.55f, 0.7f);
+    }
+
+    [Theory]
+    [InlineData(false, -1.5f, -10f)]
+    [InlineData(true, 0.45f, 0.55f)]
+    public void A_capsule_walking_off_a_ledge_falls_unless_the_clip_carries_its_height(bool clipCarriesHeight, float lowest, float highest)
+    {
+        var scene = new AnimationScene();
+        var ledge = scene.Runtime.CreateObject("Ledge");
+        ledge.Transform.Position = new Vector3(0, -0.5f, 0);
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        var hero = scene.Character();
+        hero.AddComponent<CharacterCapsule>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.3f;
+            c.Center = new Vector3(0, 0.98f, 0);
+        });
+        // Walking 1 m/s; rising 0.5 m over the second when the clip holds the body up itself.
+        var clip = new AnimationClip("walk") { WrapMode = WrapMode.ClampForever, RootMotionBone = AnimationScene.Hips, RootMotionY = clipCarriesHeight };
+        clip.Position(AnimationScene.Hips).Key(0, new Vector3(0, 1, 0)).Key(1, new Vector3(0, clipCarriesHeight ? 1.5f : 1, 1)).Key(2, new Vector3(0, clipCarriesHeight ? 1.5f : 1, 2));
+        var definition = new AnimationControllerDefinition("Walker");
+        definition.AddLayer("Base Layer").StateMachine.AddState("Walk", clip);
+
+        scene.Controller(definition, hero);
+        scene.Run(1.5f);
+
+        Assert.InRange(hero.Transform.Position.Y, Math.Min(lowest, highest), Math.Max(lowest, highest));
     }
 
     private sealed class QuaternionComparer(float tolerance) : IEqualityComparer<Quaternion>

@@ -107,19 +107,141 @@ public class InputMappingTests
         Assert.True(offset.X > 0 && offset.Y > 0);
     }
 
-    [Fact]
-    public void Space_or_the_right_button_hold_a_finger_on_the_fire_control()
+    public enum FireSource
+    {
+        Space,
+        CapturedLeftButton,
+        RightTrigger,
+    }
+
+    [Theory]
+    [InlineData(FireSource.Space)]
+    [InlineData(FireSource.CapturedLeftButton)]
+    [InlineData(FireSource.RightTrigger)]
+    public void Fire_inputs_hold_a_finger_on_the_fire_control(FireSource source)
     {
         AddControls();
-        _devices.KeysHeld.Add(KeyCode.Space);
+        switch (source)
+        {
+            case FireSource.Space:
+                _devices.KeysHeld.Add(KeyCode.Space);
+                break;
+            case FireSource.CapturedLeftButton:
+                _devices.LeftButton = true;
+                break;
+            case FireSource.RightTrigger:
+                _devices.Gamepad.Connected = true;
+                _devices.Gamepad.RightTrigger = 1;
+                break;
+        }
+
         _runtime.Step(0.016f);
         Assert.Equal(new Vector2(1100, 150), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
-
-        _devices.KeysHeld.Clear();
-        _devices.RightButton = true;
         _runtime.Step(0.016f);
         Assert.Equal(TouchPhase.Stationary, Finger(KeyboardTouchControls.FireFinger)!.Value.Phase);
+        // While the mouse steers play it is never finger 0, so a shot does not also press whatever lies under the cursor.
         Assert.Null(Finger(0));
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.W }, false, 0, 60)]
+    [InlineData(new[] { KeyCode.W, KeyCode.D }, false, 42.43, 42.43)]
+    [InlineData(new[] { KeyCode.W, KeyCode.LeftShift }, true, 0, 150)]
+    [InlineData(new[] { KeyCode.W, KeyCode.D, KeyCode.RightShift }, true, 106.07, 106.07)]
+    [InlineData(new[] { KeyCode.S, KeyCode.LeftShift }, true, 0, -150)]
+    public void Shift_pushes_the_movement_finger_past_the_sticks_run_margin(KeyCode[] keys, bool runs, float dx, float dy)
+    {
+        AddControls();
+        _devices.KeysHeld.UnionWith(keys);
+
+        _runtime.Step(2, 0.016f);
+
+        var offset = Finger(KeyboardTouchControls.MoveFinger)!.Value.Position - new Vector2(200, 150);
+        Assert.Equal(dx, offset.X, 1);
+        Assert.Equal(dy, offset.Y, 1);
+        // The stick reports its run once the finger is more than radius 60 plus margin 10 out on either axis.
+        Assert.Equal(runs, MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) > 70);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, false, 0f, 0f)]
+    [InlineData(0.575f, 0f, false, 30f, 0f)]
+    [InlineData(0f, -1f, false, 0f, -60f)]
+    [InlineData(0.7f, 0f, true, 150f, 0f)]
+    public void The_left_stick_drags_the_movement_finger_beyond_its_dead_zone(float x, float y, bool thumb, float dx, float dy)
+    {
+        AddControls();
+        _devices.Gamepad.Connected = true;
+        _devices.Gamepad.LeftStick = new Vector2(x, y);
+        _devices.Gamepad.LeftStickButton = thumb;
+
+        _runtime.Step(2, 0.016f);
+
+        var finger = Finger(KeyboardTouchControls.MoveFinger);
+        if (dx == 0 && dy == 0)
+        {
+            Assert.Null(finger);
+            return;
+        }
+
+        var offset = finger!.Value.Position - new Vector2(200, 150);
+        Assert.Equal(dx, offset.X, 2);
+        Assert.Equal(dy, offset.Y, 2);
+    }
+
+    [Fact]
+    public void The_right_button_taps_the_secondary_fire_button_once_per_press()
+    {
+        AddControls();
+        var button = _runtime.Find("UI")!.CreateChild("Buttons").CreateChild("C");
+        Place(button, new Vector2(1190, 520));
+        var phases = new List<TouchPhase>();
+
+        foreach (var held in new[] { true, true, true, false, true, false })
+        {
+            _devices.RightButton = held;
+            _runtime.Step(0.016f);
+            if (Finger(KeyboardTouchControls.SecondaryFireFinger) is { } t)
+            {
+                Assert.Equal(new Vector2(1190, 520), t.Position);
+                phases.Add(t.Phase);
+            }
+        }
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended], phases);
+        Assert.Null(Finger(KeyboardTouchControls.FireFinger));
+    }
+
+    [Fact]
+    public void Without_a_secondary_fire_button_the_right_button_touches_nothing()
+    {
+        AddControls();
+        _devices.RightButton = true;
+
+        _runtime.Step(0.016f);
+
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Fact]
+    public void Controls_that_arrive_or_are_rebuilt_after_the_first_frames_are_found_again()
+    {
+        _devices.KeysHeld.Add(KeyCode.Space);
+        _runtime.Step(0.016f);
+        Assert.Null(Finger(KeyboardTouchControls.FireFinger));
+
+        // An overlay loaded later is found within half a second.
+        AddControls();
+        _runtime.Step(ControlLookup.RetryFrames, 0.016f);
+        Assert.Equal(new Vector2(1100, 150), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
+
+        // A scene reload puts a new overlay at the same path; the old one is never used again.
+        _runtime.Destroy(_runtime.Find("UI"));
+        _runtime.Step(0.016f);
+        AddControls();
+        _runtime.Find("UI/Controller/JoystickRight")!.Transform.Position = new Vector3(1000, 200, 0);
+        _runtime.Step(ControlLookup.RetryFrames, 0.016f);
+        Assert.Equal(new Vector2(1000, 200), Finger(KeyboardTouchControls.FireFinger)!.Value.Position);
     }
 
     [Fact]

@@ -67,4 +67,22 @@ public class InputScriptTests
         Assert.Equal(new Vector2(100, 700), runtime.InputState.MousePosition);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public void Moves_report_their_travel_with_y_up_and_no_travel_for_the_first_position()
+    {
+        var now = 0f;
+        var player = new InputScriptPlayer(InputScript.Parse("0 move 100 100\n0.5 move 130 80\n0.5 move 140 90"), () => now, () => 720);
+        var motions = new List<Vector2>();
+        foreach (var time in new[] { 0f, 0.25f, 0.5f, 0.75f })
+        {
+            now = time;
+            var raw = new RawInput();
+            player.Read(raw);
+            motions.Add(raw.MouseMotion);
+        }
+
+        // Two moves between reads add up; up the window (a smaller y from the top) is up for the engine.
+        Assert.Equal([Vector2.Zero, Vector2.Zero, new Vector2(40, 10), Vector2.Zero], motions);
+    }
 }

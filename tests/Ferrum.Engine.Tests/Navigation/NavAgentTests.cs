@@ -21,7 +21,7 @@ public class NavAgentTests
 
         Assert.True(agent.SetDestination(destination));
         Assert.True(agent.PathPending);
-        scene.Runtime.Step(NavFixture.Frame);
+        scene.Stage.Run(1);
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
 
@@ -30,7 +30,7 @@ public class NavAgentTests
         var topSpeed = 0f;
         for (var i = 0; i < 300; i++)
         {
-            scene.Runtime.Step(NavFixture.Frame);
+            scene.Stage.Run(1);
             Assert.True(agent.RemainingDistance <= remaining + 1e-4f, "remaining distance rose");
             Assert.True((agent.Velocity - velocity).Length() <= (4 * NavFixture.Frame) + 1e-3f, "velocity jumped");
             remaining = agent.RemainingDistance;
@@ -53,7 +53,7 @@ public class NavAgentTests
         var agent = scene.Agent(new Vector3(0.5f, 0, 0.5f), a => a.Speed = 2);
 
         agent.SetDestination(new Vector3(3.5f, 0, 3.5f));
-        scene.Runtime.Step(NavFixture.Frame);
+        scene.Stage.Run(1);
 
         Assert.Equal(new Vector3(3, 0, 1), agent.SteeringTarget);
         var expected = Vector3.Normalize(new Vector3(2.5f, 0, 0.5f)) * 2;
@@ -79,7 +79,7 @@ public class NavAgentTests
         Assert.True(agent.HasPath);
 
         agent.IsStopped = false;
-        Assert.True(scene.RunUntil(() => Vector3.Distance(agent.Transform.Position, destination) < 0.01f));
+        scene.RunUntil(() => Vector3.Distance(agent.Transform.Position, destination) < 0.01f);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class NavAgentTests
         var previous = agent.Transform.Rotation;
         for (var i = 0; i < 50; i++)
         {
-            scene.Runtime.Step(NavFixture.Frame);
+            scene.Stage.Run(1);
             var turned = Angle(previous, agent.Transform.Rotation);
             Assert.True(turned <= (90 * NavFixture.Frame) + 0.01f, $"turned {turned}° in a frame");
             previous = agent.Transform.Rotation;
@@ -156,10 +156,10 @@ public class NavAgentTests
         scene.Run(0.2f);
 
         agent.Transform.Position = new Vector3(3.5f, 0, 1.5f);
-        scene.Runtime.Step(NavFixture.Frame);
+        scene.Stage.Run(1);
 
         Assert.Equal(2, agent.Path.Corners.Count);
-        Assert.True(scene.RunUntil(() => Vector3.Distance(agent.Transform.Position, destination) < 0.01f, seconds: 2));
+        scene.RunUntil(() => Vector3.Distance(agent.Transform.Position, destination) < 0.01f, seconds: 2);
     }
 
     [Fact]

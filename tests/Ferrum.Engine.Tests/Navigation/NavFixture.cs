@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Navigation;
+using Ferrum.Testing;
 
 namespace Ferrum.Engine.Tests.Navigation;
 
-/// <summary>Meshes made of unit cells on the ground, and a runtime with a surface and agents on it.</summary>
+/// <summary>Meshes made of unit cells on the ground, and a stage with a surface and agents on it.</summary>
 internal sealed class NavFixture
 {
     public const float Frame = 0.02f;
@@ -14,7 +15,9 @@ internal sealed class NavFixture
         Runtime.CreateObject("NavMesh").AddComponent<NavMeshSurface>(s => s.Mesh = mesh);
     }
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new(step: Frame);
+
+    public Runtime Runtime => Stage.Runtime;
 
     /// <summary>A flat square cell with its low corner at (x, y, z).</summary>
     public static Vector3[] Cell(float x, float z, float y = 0, float size = 1) =>
@@ -44,21 +47,8 @@ internal sealed class NavFixture
         return obj.AddComponent<NavAgent>(a => configure?.Invoke(a));
     }
 
-    /// <summary>Steps frames until the condition holds or the time runs out; gives whether it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 20)
-    {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            if (condition())
-            {
-                return true;
-            }
+    /// <summary>Runs frames until the condition holds; fails when <paramref name="seconds"/> of game time pass first.</summary>
+    public void RunUntil(Func<bool> condition, float seconds = 20) => Stage.RunUntil(condition, seconds);
 
-            Runtime.Step(Frame);
-        }
-
-        return condition();
-    }
-
-    public void Run(float seconds) => Runtime.Step((int)MathF.Round(seconds / Frame), Frame);
+    public void Run(float seconds) => Stage.RunSeconds(seconds);
 }

@@ -43,7 +43,7 @@ public class NavFrameOrderTests
         var agent = scene.Agent(new Vector3(0.5f, 0, 0.5f));
         var asker = agent.SceneObject.AddComponent<Asker>(a => a.AskInLateFrame = askInLateFrame);
 
-        scene.Runtime.Step(2, NavFixture.Frame);
+        scene.Stage.Run(2);
 
         Assert.Equal(expected, asker.Seen.Take(expected.Length));
     }

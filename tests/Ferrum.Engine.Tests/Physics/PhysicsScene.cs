@@ -1,15 +1,18 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
+using Ferrum.Testing;
 
 namespace Ferrum.Engine.Tests.Physics;
 
-/// <summary>A throwaway runtime with helpers for the bodies and colliders the physics tests are made of.</summary>
+/// <summary>A stage with helpers for the bodies and colliders the physics tests are made of.</summary>
 internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public Runtime Runtime { get; } = new(RuntimeOptions.Temporary());
+    public Stage Stage { get; } = new(step: Step);
+
+    public Runtime Runtime => Stage.Runtime;
 
     public PhysicsWorld World => Runtime.PhysicsWorld;
 
@@ -45,5 +48,5 @@ internal sealed class PhysicsScene
         return component;
     }
 
-    public void Run(float seconds) => Runtime.Step((int)MathF.Round(seconds / Step), Step);
+    public void Run(float seconds) => Stage.RunSeconds(seconds);
 }

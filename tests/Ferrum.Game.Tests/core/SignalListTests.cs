@@ -1,5 +1,6 @@
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Platform;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.core;
 
@@ -17,13 +18,14 @@ public class SignalListTests
         public void Open() => Received.Add(("Open", Time.Time));
     }
 
-    private static (Runtime Runtime, Button Button, Door Door) Make(params (string Action, float Delay)[] entries)
+    /// <summary>A fire button whose list sends to a door; frames of 0.1 s.</summary>
+    private static (Stage Stage, Button Button, Door Door) Make(params (string Action, float Delay)[] entries)
     {
-        var runtime = new Runtime(RuntimeOptions.Temporary());
-        var door = runtime.CreateObject("Door").AddComponent<Door>();
-        var button = runtime.CreateObject("FireButton").AddComponent<Button>();
+        var stage = new Stage(step: 0.1f);
+        var door = stage.CreateObject("Door").AddComponent<Door>();
+        var button = stage.CreateObject("FireButton").AddComponent<Button>();
         button.press.receivers = [.. entries.Select(e => new ReceiverItem2 { receiver = door.SceneObject, action = e.Action, delay = e.Delay })];
-        return (runtime, button, door);
+        return (stage, button, door);
     }
 
     [Theory]
@@ -31,13 +33,13 @@ public class SignalListTests
     [InlineData(false, 2)]
     public void Only_once_lists_send_once_and_others_send_again_on_every_firing(bool onlyOnce, int expected)
     {
-        var (runtime, button, door) = Make(("OnSignal", 0f));
+        var (stage, button, door) = Make(("OnSignal", 0f));
         button.press.onlyOnce = onlyOnce;
 
         button.press.SendSignals(button);
-        runtime.Step(3, 0.1f);
+        stage.Run(3);
         button.press.SendSignals(button);
-        runtime.Step(3, 0.1f);
+        stage.Run(3);
 
         Assert.Equal(expected, door.Received.Count);
     }
@@ -45,10 +47,10 @@ public class SignalListTests
     [Fact]
     public void Entries_arrive_in_delay_order_and_their_delays_apart()
     {
-        var (runtime, button, door) = Make(("Open", 2f), ("OnSignal", 0f));
+        var (stage, button, door) = Make(("Open", 2f), ("OnSignal", 0f));
 
         button.press.SendSignals(button);
-        runtime.Step(30, 0.1f);
+        stage.Run(30);
 
         Assert.Equal(["OnSignal", "Open"], door.Received.Select(r => r.Message));
         Assert.InRange(door.Received[1].Time - door.Received[0].Time, 2f - 0.1f - 1e-4f, 2f + 1e-4f);
@@ -57,12 +59,12 @@ public class SignalListTests
     [Fact]
     public void Deactivating_the_sender_before_the_delay_cancels_the_message()
     {
-        var (runtime, button, door) = Make(("OnSignal", 1f));
+        var (stage, button, door) = Make(("OnSignal", 1f));
 
         button.press.SendSignals(button);
-        runtime.Step(5, 0.1f);
+        stage.Run(5);
         button.SceneObject.SetActive(false);
-        runtime.Step(20, 0.1f);
+        stage.Run(20);
 
         Assert.Empty(door.Received);
     }
@@ -70,16 +72,16 @@ public class SignalListTests
     [Fact]
     public void A_missing_receiver_logs_the_warning_and_the_other_entries_still_go()
     {
-        var (runtime, button, door) = Make(("OnSignal", 0f));
-        var gone = runtime.CreateObject("Gone");
+        var (stage, button, door) = Make(("OnSignal", 0f));
+        var gone = stage.CreateObject("Gone");
         button.press.receivers = [new ReceiverItem2 { receiver = gone, action = "Open" }, .. button.press.receivers, new ReceiverItem2 { receiver = null }];
         gone.Destroy();
 
         button.press.SendSignals(button);
-        runtime.Step(2, 0.1f);
+        stage.Run(2);
 
         Assert.Single(door.Received);
-        var warnings = runtime.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        var warnings = stage.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
         Assert.Equal(
             ["No receiver of signal \"Open\" on object FireButton (Button)", "No receiver of signal \"OnSignal\" on object FireButton (Button)"],
             warnings);
@@ -88,11 +90,11 @@ public class SignalListTests
     [Fact]
     public void A_receiver_without_an_answering_component_is_reported_by_required_delivery()
     {
-        var (runtime, button, _) = Make(("NoSuchMessage", 0f));
+        var (stage, button, _) = Make(("NoSuchMessage", 0f));
 
         button.press.SendSignals(button);
-        runtime.Step(2, 0.1f);
+        stage.Run(2);
 
-        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("NoSuchMessage") && e.Text.Contains("Door"));
+        Assert.Contains(stage.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("NoSuchMessage") && e.Text.Contains("Door"));
     }
 }

@@ -1,17 +1,15 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Protocol;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The client against the real game server on a loopback port.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ClientServerTests : IAsyncLifetime
 {
     private readonly string _database = LoopbackServer.NewDatabasePath();
     private LoopbackServer _server = null!;
-
-    public ClientServerTests() => GlobalStatic.ResetForTests();
 
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_database);
 
@@ -26,7 +24,7 @@ public sealed class ClientServerTests : IAsyncLifetime
         GlobalStatic.RoomJoined = false;
         var rig = new NetRig(_server.Port, options: options);
         prepare?.Invoke(rig);
-        rig.StepUntil(() => GlobalStatic.RoomJoined, "the room reply");
+        rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
         return rig;
     }
 
@@ -43,7 +41,7 @@ public sealed class ClientServerTests : IAsyncLifetime
 
         Assert.True(GlobalStatic.DBID > 0);
         Assert.Equal((0, 0, 30, 1), (GlobalStatic.Gem, GlobalStatic.Star, GlobalStatic.Damage, GlobalStatic.RoomNo));
-        Assert.Equal(1, rig.Count("\nRoom(1) Generated"));
+        Assert.Equal(1, rig.Stage.Count("\nRoom(1) Generated"));
         Assert.Equal(["SetTR"], recorder!.Messages);
         Assert.Equal((1, true), (rig.Client.room!.RoomNo, rig.Client.room.Act));
     }
@@ -56,12 +54,12 @@ public sealed class ClientServerTests : IAsyncLifetime
         var sentBack = sender.Tap((int)PACKET.TRNSFORM);
         using var receiver = JoinRoom();
         Assert.NotEqual(senderId, GlobalStatic.DBID);
-        Assert.Equal(1, receiver.Count("\nRoom(1) Joined"));
+        Assert.Equal(1, receiver.Stage.Count("\nRoom(1) Joined"));
         var arrived = receiver.Tap((int)PACKET.TRNSFORM);
 
         Assert.True(sender.Client.Send(new TR(roomNo: 7, "Suna", id: 9999, fire: true) { Position = new Vector3(1, 2, 3) }));
-        receiver.StepUntil(() => arrived.Count == 1, "the relayed transform");
-        sender.StepFor(TimeSpan.FromMilliseconds(200));
+        receiver.Stage.RunUntilArrived(() => arrived.Count == 1, "the relayed transform");
+        sender.Stage.RunForRealTime(TimeSpan.FromMilliseconds(200));
 
         var tr = WireCodec.Read<TR>(arrived[0]);
         Assert.Equal((senderId, 1, "Suna", true, new Vector3(1, 2, 3)), (tr.ID, tr.RoomNo, tr.Name, tr.Fire, tr.Position));
@@ -83,7 +81,7 @@ public sealed class ClientServerTests : IAsyncLifetime
 
         sender.Client.Send(new Chat { Msg = "" });
         sender.Client.Send(new Chat { Msg = "hello room" });
-        receiver.StepUntil(() => arrived.Count == 2, "both chat records");
+        receiver.Stage.RunUntilArrived(() => arrived.Count == 2, "both chat records");
 
         Assert.Equal(["hello room"], recorder!.ChatLines);
     }
@@ -95,15 +93,14 @@ public sealed class ClientServerTests : IAsyncLifetime
         using (var rig = JoinRoom(options: device))
         {
             Assert.True(new SetMoney(SetMoney.GemType).Send());
-            rig.StepUntil(() => GlobalStatic.Gem == 1, "the new gem total");
+            rig.Stage.RunUntilArrived(() => GlobalStatic.Gem == 1, "the new gem total");
             Assert.True(new SetMoney(SetMoney.StarType).Send());
-            rig.StepUntil(() => GlobalStatic.Star == 1, "the new star total");
-            Assert.Equal(2, rig.Count("Set Money : 1"));
+            rig.Stage.RunUntilArrived(() => GlobalStatic.Star == 1, "the new star total");
+            Assert.Equal(2, rig.Stage.Count("Set Money : 1"));
         }
 
         await _server.DisposeAsync();
         _server = await LoopbackServer.StartAsync(_database);
-        GlobalStatic.ResetForTests();
 
         using var again = JoinRoom(options: device);
         Assert.Equal((1, 1), (GlobalStatic.Gem, GlobalStatic.Star));
@@ -114,9 +111,9 @@ public sealed class ClientServerTests : IAsyncLifetime
     {
         using var rig = new NetRig(_server.Port, password: "not-the-password");
         var replies = rig.Tap((int)PACKET.REQLOGIN);
-        rig.StepUntil(() => replies.Count == 1, "the login reply");
+        rig.Stage.RunUntilArrived(() => replies.Count == 1, "the login reply");
 
-        Assert.Equal(1, rig.Count("Can't login server"));
+        Assert.Equal(1, rig.Stage.Count("Can't login server"));
         Assert.False(GlobalStatic.RoomJoined);
         Assert.Equal(0, GlobalStatic.DBID);
     }

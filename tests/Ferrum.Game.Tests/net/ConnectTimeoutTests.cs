@@ -1,15 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 
+using Ferrum.Testing;
+
 namespace Ferrum.Game.Tests.net;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ConnectTimeoutTests : IDisposable
 {
     private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
     private readonly List<Socket> _fillers = [];
-
-    public ConnectTimeoutTests() => GlobalStatic.ResetForTests();
 
     public void Dispose()
     {
@@ -47,7 +46,7 @@ public sealed class ConnectTimeoutTests : IDisposable
 
         Assert.False(rig.Client.connected);
         Assert.False(rig.Client.socket!.connectSuccess);
-        Assert.Equal(1, rig.Count("Client unable to connect. Failed T.T"));
+        Assert.Equal(1, rig.Stage.Count("Client unable to connect. Failed T.T"));
         Assert.False(new Ferrum.Protocol.Bicon().Send());
     }
 }

@@ -1,4 +1,5 @@
 using Ferrum.Engine.Platform;
+using Ferrum.Protocol;
 
 namespace Ferrum.Game.Tests.net;
 
@@ -53,6 +54,53 @@ public class DispatcherTests
         var error = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("bad total x", error.Text);
+    }
+
+    [Fact]
+    public void Subscribers_follow_the_slot_in_the_order_they_subscribed_and_share_one_read_record()
+    {
+        var dispatcher = new Dispatcher(new Log());
+        var calls = new List<string>();
+        var records = new List<Chat>();
+        dispatcher.Add(14, text => calls.Add("slot"));
+        var first = dispatcher.Subscribe<Chat>(PACKET.CHAT, chat =>
+        {
+            calls.Add("first " + chat.Msg);
+            records.Add(chat);
+            // Joins while a message is handled: hears the next one.
+            dispatcher.Subscribe(14, text => calls.Add("late"));
+        });
+        dispatcher.Subscribe<Chat>(PACKET.CHAT, chat =>
+        {
+            calls.Add("second " + chat.Msg);
+            records.Add(chat);
+        });
+
+        dispatcher.Dispatch(14, new Chat { Msg = "a" }.ToJson());
+        dispatcher.Batch();
+        first.Dispose();
+        dispatcher.Dispatch(14, new Chat { Msg = "b" }.ToJson());
+        dispatcher.Batch();
+
+        Assert.Equal(["slot", "first a", "second a", "slot", "second b", "late"], calls);
+        Assert.Same(records[0], records[1]);
+    }
+
+    [Fact]
+    public void A_text_that_is_not_its_record_is_logged_once_and_subscribers_of_the_text_still_get_it()
+    {
+        var log = new Log();
+        var dispatcher = new Dispatcher(log);
+        var texts = new List<string>();
+        dispatcher.Subscribe<SetMoney>(PACKET.SETMONEY, _ => Assert.Fail("read"));
+        dispatcher.Subscribe<SetMoney>(PACKET.SETMONEY, _ => Assert.Fail("read"));
+        dispatcher.Subscribe(2, texts.Add);
+
+        dispatcher.Dispatch(2, "{\"OP\":2,\"Money\":\"lots\"}");
+        dispatcher.Batch();
+
+        Assert.Equal(["{\"OP\":2,\"Money\":\"lots\"}"], texts);
+        Assert.StartsWith("Dropped server message OP(2)", Assert.Single(log.Entries).Text);
     }
 
     [Theory]

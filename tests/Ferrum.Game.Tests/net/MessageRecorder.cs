@@ -1,20 +1,21 @@
-using Ferrum.Engine.Core;
+using Ferrum.Testing;
 
 namespace Ferrum.Game.Tests.net;
 
-/// <summary>Answers the named messages that the network client sends, and remembers them.</summary>
-internal sealed class MessageRecorder : Component
+/// <summary>Answers the named messages that the network client sends.</summary>
+internal sealed class MessageRecorder : MessageListener
 {
-    public List<string> Messages { get; } = [];
-    public List<string> ChatLines { get; } = [];
+    public List<string> Messages => [.. Heard.Where(m => m.Name != nameof(OnRecieveChat)).Select(m => m.Name)];
 
-    public void ShowAD() => Messages.Add("ShowAD");
+    public List<string> ChatLines => [.. Heard.Where(m => m.Name == nameof(OnRecieveChat)).Select(m => (string)m.Argument!)];
 
-    public void HideAD() => Messages.Add("HideAD");
+    public void ShowAD() => Hear();
 
-    public void SetTR() => Messages.Add("SetTR");
+    public void HideAD() => Hear();
 
-    public void StartSending() => Messages.Add("StartSending");
+    public void SetTR() => Hear();
 
-    public void OnRecieveChat(string line) => ChatLines.Add(line);
+    public void StartSending() => Hear();
+
+    public void OnRecieveChat(string line) => Hear(line);
 }

@@ -8,7 +8,6 @@ public class HostileInputTests
 {
     public static TheoryData<string, string, string> BadInputs => new()
     {
-        { "oversize", "{\"OP\":14,\"Msg\":\"" + new string('{', 70 * 1024) + "\"}", "an object over 64 KiB" },
         { "garbage", "hello ]] \"", "bytes outside any object" },
         { "no opcode", """{"Msg":"hi"}""", "an object without an integer OP" },
         { "not JSON", """{OP:14,,}""", "an object without an integer OP" },
@@ -100,6 +99,8 @@ public class HostileInputTests
             s.SendQueueCapacity = 4;
             s.MessagesPerSecond = 10_000;
             s.MessageBurst = 10_000;
+            s.MaxChatLength = 60_000;
+            s.BytesPerSecond = s.ByteBurst = int.MaxValue;
         });
         var (sender, _) = await server.JoinAsync("device-a", 1);
         var (reader, _) = await server.JoinAsync("device-r", 1);

@@ -17,7 +17,7 @@ public class SendQueueTests
         const int perSender = 3000;
         var (near, far) = await ConnectedPairAsync();
         Exception? failure = null;
-        var queue = new SendQueue(near, Senders * perSender, e => failure = e);
+        var queue = new SendQueue(near, Senders * perSender, int.MaxValue, e => failure = e);
         var reading = ReadToEndAsync(far);
 
         // Every so often a line longer than the coalescing buffer, so batches break at awkward places.
@@ -39,7 +39,7 @@ public class SendQueueTests
     {
         const int rounds = 4000;
         var (near, far) = await ConnectedPairAsync();
-        var queue = new SendQueue(near, 1024, _ => { });
+        var queue = new SendQueue(near, 1024, int.MaxValue, _ => { });
         far.ReceiveTimeout = (int)TestServer.Timeout.TotalMilliseconds;
         var buffer = new byte[64 * 1024];
 
@@ -81,7 +81,7 @@ public class SendQueueTests
         for (var round = 0; round < 10; round++)
         {
             var (near, far) = await ConnectedPairAsync();
-            var queue = new SendQueue(near, 1_000_000, _ => { });
+            var queue = new SendQueue(near, 1_000_000, int.MaxValue, _ => { });
             var reading = ReadToEndAsync(far);
             var total = 0;
 

@@ -40,4 +40,51 @@ public class PickupTests
             TestServer.DeleteDatabase(database);
         }
     }
+
+    [Fact]
+    public async Task Pickups_beyond_the_accounts_budget_are_refused_and_logging_in_again_does_not_refill_it()
+    {
+        await using var server = await TestServer.StartAsync(s =>
+        {
+            s.PickupBurst = 3;
+            s.PickupsPerSecond = 0.01;
+        });
+        await using var client = await server.ConnectAsync();
+        await client.LoginAsync("device-a");
+
+        for (var i = 0; i < 5; i++)
+        {
+            await client.SendAsync(new SetMoney(SetMoney.GemType));
+        }
+
+        var totals = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            totals.Add((await client.ReadAsync<SetMoney>(PACKET.SETMONEY)).Money);
+        }
+
+        Assert.Equal([1, 2, 3], totals);
+        await client.ExpectNothingPendingAsync();
+        Assert.True(server.Log.Contains("pickup refused (over its budget of 3 at once"));
+
+        await using var again = await server.ConnectAsync();
+        Assert.Equal(3, (await again.LoginAsync("device-a")).Gem);
+        await again.SendAsync(new SetMoney(SetMoney.GemType));
+        await again.ExpectNothingPendingAsync();
+    }
+
+    [Fact]
+    public void The_budget_refills_at_its_rate_up_to_its_burst()
+    {
+        var budget = new Ferrum.Server.Play.PickupBudget(perSecond: 2, burst: 3);
+
+        var taken = Enumerable.Range(0, 4).Select(_ => budget.TryTake(7, now: 0)).ToArray();
+        var afterOneSecond = Enumerable.Range(0, 3).Select(_ => budget.TryTake(7, now: 1000)).ToArray();
+        var afterALongRest = Enumerable.Range(0, 4).Select(_ => budget.TryTake(7, now: 60_000)).ToArray();
+
+        Assert.Equal([true, true, true, false], taken);
+        Assert.Equal([true, true, false], afterOneSecond);
+        Assert.Equal([true, true, true, false], afterALongRest);
+        Assert.True(budget.TryTake(8, now: 60_000));
+    }
 }

@@ -100,4 +100,35 @@ public class RelayTests
         await sender.DisposeAsync();
         await mate.DisposeAsync();
     }
+
+    public static TheoryData<string, SocketInterface, bool> Texts => new()
+    {
+        { "name at its cap", new TR(1, new string('n', 64), 0, false), true },
+        { "name over it", new TR(1, new string('n', 65), 0, false), false },
+        { "param at its cap", new TR(1, "Liriel", 0, false) { Param = new string('p', 1024) }, true },
+        { "param over it", new TR(1, "Liriel", 0, false) { Param = new string('p', 1025) }, false },
+        { "trigger name over it", new Trigger(1, new string('t', 65), 0), false },
+        { "chat at its cap", new Chat { Msg = new string('c', 512) }, true },
+        { "chat over it", new Chat { Msg = new string('c', 513) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public async Task A_text_over_its_cap_is_not_relayed(string kind, SocketInterface record, bool relayed)
+    {
+        _ = kind;
+        await using var server = await TestServer.StartAsync();
+        var (sender, _) = await server.JoinAsync("device-a", 1);
+        var (mate, _) = await server.JoinAsync("device-b", 1);
+
+        await sender.SendAsync(record);
+        await sender.ExpectNothingPendingAsync();
+        await mate.SendAsync(new Bicon());
+
+        var first = await mate.ReadLineAsync();
+        Assert.Equal(relayed, WireCodec.ReadOpcode(first!) != (int)PACKET.BICON);
+        Assert.Equal(!relayed, server.Log.Contains("a text over its length cap"));
+        await sender.DisposeAsync();
+        await mate.DisposeAsync();
+    }
 }

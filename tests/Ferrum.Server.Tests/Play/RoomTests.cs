@@ -72,4 +72,29 @@ public class RoomTests
         await a.DisposeAsync();
         await b.DisposeAsync();
     }
+
+    [Fact]
+    public async Task A_request_for_no_room_in_particular_joins_the_lowest_numbered_room_with_space()
+    {
+        await using var server = await TestServer.StartAsync(s => s.MaxPlayersPerRoom = 2);
+        var (a, _) = await server.JoinAsync("device-a", 3);
+        var replies = new List<(int Room, bool Created)>();
+        var clients = new List<RawClient> { a };
+        foreach (var (device, asked) in new[] { ("device-b", 0), ("device-c", -5), ("device-d", 3) })
+        {
+            var client = await server.ConnectAsync();
+            clients.Add(client);
+            await client.LoginAsync(device);
+            await client.SendAsync(new MakeRoom(asked, 1, 1));
+            var reply = await client.ReadAsync<MakeRoom>(PACKET.MAKEROOM);
+            replies.Add((reply.RoomNo, reply.Act));
+        }
+
+        // With others: room 3, where a is. Once it is full: the lowest free number, for 0 and a full room alike.
+        Assert.Equal([(3, false), (1, true), (1, false)], replies);
+        foreach (var client in clients)
+        {
+            await client.DisposeAsync();
+        }
+    }
 }

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ferrum.Bench.Game;
+
+/// <summary>
+/// One headless frame of a range with a shooter firing the rail gun and 200 pooled tracers in flight, beside the same
+/// range with the gun idle and nothing in flight (and the gun firing alone, between them), in the same run. Each
+/// scene is warmed first, so pools have grown and every text and cache is made; then frames are timed and the
+/// managed bytes they allocate counted. Target: no allocation per frame while firing from warm pools.
+/// </summary>
+public sealed class FiringFrameBench : IBenchCommand
+{
+    public string Name => "firing";
+
+    public string Description => "a frame of a range with 200 tracers in flight vs the same range idle [--frames 1200] [--warmup 600] [--tracers 200] [--rounds 3]";
+
+    public int Run(string[] args)
+    {
+        var frames = 1200;
+        var warmup = 600;
+        var tracers = 200;
+        var rounds = 3;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--frames": frames = value; break;
+                case "--warmup": warmup = value; break;
+                case "--tracers": tracers = value; break;
+                case "--rounds": rounds = value; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        (string Name, FiringScene Scene)[] cases =
+        [
+            ("idle, nothing in flight", new FiringScene(firing: false, tracersInFlight: 0)),
+            ("firing", new FiringScene(firing: true, tracersInFlight: 0)),
+            ($"firing, {tracers} tracers in flight", new FiringScene(firing: true, tracersInFlight: tracers)),
+        ];
+
+        foreach (var (_, scene) in cases)
+        {
+            Run(scene, warmup);
+        }
+
+        var best = new double[cases.Length];
+        var bytes = new long[cases.Length];
+        Array.Fill(best, double.MaxValue);
+        // Rounds take turns so that drift in the machine's speed falls on every case.
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var c = 0; c < cases.Length; c++)
+            {
+                var (micros, allocated) = Run(cases[c].Scene, frames);
+                best[c] = Math.Min(best[c], micros);
+                bytes[c] = Math.Max(bytes[c], allocated);
+            }
+        }
+
+        Console.WriteLine($"{frames} frames per round, best of {rounds} rounds, after {warmup} warm-up frames");
+        Console.WriteLine("| Scene | µs per frame | Ratio | Bytes allocated per frame | Tracers active |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        for (var c = 0; c < cases.Length; c++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {cases[c].Name} | {best[c]:0.0} | {best[c] / best[0]:0.00} | {(double)bytes[c] / frames:0.##} | {cases[c].Scene.TracersActive} |"));
+        }
+
+        var firingBytes = Math.Max(bytes[1], bytes[2]);
+        Console.WriteLine(firingBytes == 0 ? "Target met: firing allocates nothing." : $"Target missed: firing allocates {firingBytes} bytes over {frames} frames.");
+        return 0;
+    }
+
+    private static (double MicrosPerFrame, long Bytes) Run(FiringScene scene, int frames)
+    {
+        // Keep the magazine from running dry however long the run.
+        scene.Gun.remainBullet = scene.Gun.fullBullet1;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            scene.Step();
+        }
+
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (clock.Elapsed.TotalMicroseconds / frames, allocated);
+    }
+}

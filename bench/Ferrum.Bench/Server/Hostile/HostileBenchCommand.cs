@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Ferrum.Protocol;
+
+namespace Ferrum.Bench.Server.Hostile;
+
+/// <summary>
+/// The server under attack. For each case a fresh game server runs in a child process on 127.0.0.1, a
+/// reference room of 8 ordinary players plays in it, an attacker process runs the case's attack beside
+/// them, and a new player logs in every half second. Reports the reference room's latency, how long the
+/// new players took, the server's peak memory and, for the pickup cases, whether a kill -9 lost any
+/// total a client was told. Every load is bounded in count and time and the suite stops by itself.
+/// </summary>
+public sealed class HostileBenchCommand : IBenchCommand
+{
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
+
+    public string Name => "hostile";
+
+    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --cases quiet,strangers,...";
+
+    public int Run(string[] args)
+    {
+        var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        var seconds = double.Parse(options.GetValueOrDefault("--seconds", "6"), CultureInfo.InvariantCulture);
+        var warmup = double.Parse(options.GetValueOrDefault("--warmup", "1.5"), CultureInfo.InvariantCulture);
+        var cases = options.TryGetValue("--cases", out var names)
+            ? names.Split(',').Select(HostileCase.Find).ToArray()
+            : HostileCase.All;
+        return RunAsync(cases, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(warmup)).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(IReadOnlyList<HostileCase> cases, TimeSpan window, TimeSpan warmup)
+    {
+        if (DescriptorLimit.Current() is { } limit && limit < 8192)
+        {
+            Console.Error.WriteLine($"The attacks need about 8,000 descriptors; this process may have {limit} (ulimit -Hn).");
+            return 2;
+        }
+
+        var results = new List<HostileResult>();
+        foreach (var hostileCase in cases)
+        {
+            Console.Error.WriteLine($"{hostileCase.Name}: {hostileCase.Attack}");
+            results.Add(await RunCaseAsync(hostileCase, window, warmup));
+        }
+
+        Console.WriteLine(HostileResult.Table(results));
+        var quiet = results.FirstOrDefault(r => r.Case.Name == "quiet")?.Reference.P99Milliseconds;
+        var misses = results.SelectMany(r => r.Misses(quiet)).ToArray();
+        Console.WriteLine();
+        Console.WriteLine(misses.Length == 0 ? "Every target met." : "Targets missed:" + Environment.NewLine + string.Join(Environment.NewLine, misses.Select(m => "- " + m)));
+        return misses.Length == 0 ? 0 : 1;
+    }
+
+    private static async Task<HostileResult> RunCaseAsync(HostileCase hostileCase, TimeSpan window, TimeSpan warmup)
+    {
+        var database = Path.Combine(Path.GetTempPath(), $"ferrum-hostile-{Guid.NewGuid():N}.db");
+        try
+        {
+            using var host = StartHost(hostileCase, database, out var endpoint);
+            var transforms = (int)((warmup + window).TotalSeconds * BenchSettings.TransformHz) + 20;
+            var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms);
+
+            var attackSeconds = (warmup + window).TotalSeconds + 10;
+            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)]);
+            if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
+            {
+                throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
+            }
+
+            var start = Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 10);
+            var measureFrom = start + (long)(warmup.TotalSeconds * Stopwatch.Frequency);
+            var round = reference.RunRoundAsync(start, warmup, window, measured: true);
+            var probes = LoginProbe.RunAsync(endpoint, $"probe-{hostileCase.Name}", measureFrom, window, TimeSpan.FromMilliseconds(500));
+            await DelayUntil(measureFrom);
+            var before = Sample(host);
+            var measuring = Stopwatch.StartNew();
+            await DelayUntil(measureFrom + (long)(window.TotalSeconds * Stopwatch.Frequency));
+            var after = Sample(host);
+            var cores = (after.CpuSeconds - before.CpuSeconds) / measuring.Elapsed.TotalSeconds;
+            await round;
+            var logins = await probes;
+            var tally = await reference.CloseAsync();
+            var referenceResult = FleetTally.Merge(BenchTarget.Relay, BenchSettings.RoomSize, window.TotalSeconds, [tally]);
+            var peak = host.PeakMebibytes();
+
+            var acknowledged = "";
+            var lost = false;
+            long logLines;
+            if (hostileCase.Name.StartsWith("pickups", StringComparison.Ordinal))
+            {
+                // Killed with pickups in flight: every total a client was told must be there after a restart.
+                host.Kill();
+                logLines = after.LogLines;
+                var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
+                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines);
+                AttackSummary(hostileCase, attackLines, out var attackDone);
+                return new HostileResult(hostileCase, attackDone, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+            }
+
+            attacker.CloseInput();
+            var lines = await attacker.ReadToEndAsync(ChildTimeout);
+            AttackSummary(hostileCase, lines, out var done);
+            host.CloseInput();
+            var summary = await host.ReadLineAsync(HostileHostCommand.Summary, ChildTimeout);
+            logLines = summary is null ? after.LogLines : long.Parse(summary.Split(' ')[0], CultureInfo.InvariantCulture);
+            return new HostileResult(hostileCase, done, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+        }
+        finally
+        {
+            foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+            {
+                File.Delete(file);
+            }
+        }
+    }
+
+    private static HostileChild StartHost(HostileCase hostileCase, string database, out IPEndPoint endpoint)
+    {
+        var host = HostileChild.Start(["hostile-host", "--case", hostileCase.Name, "--db", database], hostileCase.DescriptorLimit);
+        var port = host.ReadLineAsync(HostileHostCommand.Listening, ChildTimeout).GetAwaiter().GetResult()
+            ?? throw new InvalidOperationException("The server did not start.");
+        endpoint = new IPEndPoint(IPAddress.Loopback, int.Parse(port, CultureInfo.InvariantCulture));
+        return host;
+    }
+
+    private static (double CpuSeconds, long LogLines, int Cap) Sample(HostileChild host)
+    {
+        host.WriteLine(HostileHostCommand.SampleRequest);
+        var line = host.ReadLineAsync(HostileHostCommand.Sample, ChildTimeout).GetAwaiter().GetResult()
+            ?? throw new InvalidOperationException("The server has gone.");
+        var parts = line.Split(' ');
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[4], CultureInfo.InvariantCulture));
+    }
+
+    private static void AttackSummary(HostileCase hostileCase, List<string> lines, out string done)
+    {
+        done = lines.FirstOrDefault(l => l.StartsWith(HostileAttackCommand.Result, StringComparison.Ordinal))?[HostileAttackCommand.Result.Length..]
+            ?? $"{hostileCase.Name}: the attacker reported nothing";
+    }
+
+    // Restarts the server on the killed one's database and logs every attacking account in again.
+    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines)
+    {
+        var acknowledged = attackLines
+            .Where(l => l.StartsWith(HostileAttackCommand.Extra, StringComparison.Ordinal))
+            .Select(l => l[HostileAttackCommand.Extra.Length..].Split(' '))
+            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        using var restarted = StartHost(hostileCase, database, out var endpoint);
+        var lost = 0;
+        var told = 0L;
+        using var stop = new CancellationTokenSource(ChildTimeout);
+        foreach (var (device, total) in acknowledged)
+        {
+            using var client = new AttackClient();
+            await client.ConnectAsync(endpoint, stop.Token);
+            await client.SendAsync(new USER(device, BenchSettings.Password, device, "1.0", "English"), stop.Token);
+            var reply = await client.ReadUntilAsync(PACKET.REQLOGIN, stop.Token);
+            var stored = reply is null ? -1 : WireCodec.Read<ReqLogin>(reply).Gem;
+            told += total;
+            if (stored < total)
+            {
+                lost++;
+            }
+        }
+
+        restarted.CloseInput();
+        await restarted.WaitForExitAsync(ChildTimeout);
+        return ($"{lost} of {acknowledged.Count} accounts below their acknowledged total after kill -9 ({told:N0} acknowledged)", lost > 0 || acknowledged.Count == 0);
+    }
+
+    private static async Task DelayUntil(long timestamp)
+    {
+        var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), timestamp);
+        if (wait > TimeSpan.Zero)
+        {
+            await Task.Delay(wait);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Physics;
+using Ferrum.Engine.Rendering;
+using Ferrum.Engine.Scenes;
+
+namespace Ferrum.Content.Levels.Arena;
+
+/// <summary>Boxes of the yard: static level geometry, or loose bodies; one material per tone, shared.</summary>
+internal sealed class ArenaKit(Scene scene)
+{
+    public static readonly Color FloorTone = new(0.42f, 0.46f, 0.52f);
+    public static readonly Color WallTone = new(0.3f, 0.34f, 0.42f);
+    public static readonly Color Cyan = new(0.24f, 0.88f, 1f);
+    public static readonly Color StepTone = new(0.62f, 0.64f, 0.6f);
+    public static readonly Color DeckTone = new(0.5f, 0.56f, 0.48f);
+    public static readonly Color HeavyTone = new(0.24f, 0.25f, 0.28f);
+    public static readonly Color CrateTone = new(0.76f, 0.5f, 0.24f);
+    public static readonly Color TargetTone = new(1f, 1f, 1f);
+
+    private readonly Dictionary<Color, Material> _materials = [];
+
+    public MeshRenderer Static(string name, Vector3 centre, Vector3 size, Color tone)
+    {
+        var renderer = Box(name, centre, size, tone);
+        renderer.SceneObject.IsStatic = true;
+        return renderer;
+    }
+
+    public MeshRenderer Loose(string name, Vector3 centre, Vector3 size, Color tone, float mass)
+    {
+        var renderer = Box(name, centre, size, tone);
+        renderer.SceneObject.AddComponent<RigidBody>().Mass = mass;
+        return renderer;
+    }
+
+    private MeshRenderer Box(string name, Vector3 centre, Vector3 size, Color tone)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = centre;
+        obj.Transform.LocalScale = size;
+        obj.AddComponent<BoxCollider>();
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Get(PrimitiveType.Cube);
+        if (!_materials.TryGetValue(tone, out var material))
+        {
+            material = new Material(Shader.Standard) { Color = tone };
+            _materials[tone] = material;
+        }
+
+        renderer.SharedMaterial = tone == TargetTone || tone == FloorTone || tone == Cyan ? new Material(material) : material;
+        return renderer;
+    }
+}

@@ -1,0 +1,30 @@
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Rendering;
+using Ferrum.Game;
+
+namespace Ferrum.Content.TestScenes;
+
+/// <summary>The image effects that the demo can put on its camera ("bloom", "blur", "filter").</summary>
+public static class DemoEffects
+{
+    public static readonly string[] Names = ["bloom", "blur", "filter"];
+
+    /// <summary>Adds the named effect to the camera's object; false for an unknown name.</summary>
+    public static bool Attach(Camera camera, string name)
+    {
+        switch (name)
+        {
+            case "bloom":
+                camera.SceneObject.AddComponent<DemoBloom>();
+                return true;
+            case "blur":
+                camera.SceneObject.AddComponent<DemoBlurMask>().Mask = DemoTextures.Vignette();
+                return true;
+            case "filter":
+                camera.SceneObject.AddComponent<DemoColorFilter>();
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Ferrum.Engine.Animation;
+using Ferrum.Engine.Physics;
+
+namespace Ferrum.Game;
+
+/// <summary>The state dump's sections that the engine's own objects can fill.</summary>
+public static class StateDumpSections
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// The object tagged "Player": position, yaw in degrees, its controller's "Speed" and current base-layer state
+    /// (short name), and whether its capsule stands on ground; null without a player. A member the player cannot
+    /// give (no controller, no capsule) is null.
+    /// </summary>
+    public static JsonNode? Player(Runtime runtime)
+    {
+        var player = runtime.FindWithTag(PlayerTag);
+        if (player is null)
+        {
+            return null;
+        }
+
+        var controller = player.GetComponent<AnimationController>();
+        var capsule = player.GetComponent<CharacterCapsule>();
+        return new JsonObject
+        {
+            ["position"] = Vector(player.Transform.Position),
+            ["yaw"] = Number(player.Transform.EulerAnglesWorld.Y),
+            ["speed"] = controller is not null && controller.HasParameter("Speed") ? Number(controller.GetFloat("Speed")) : null,
+            ["state"] = controller is null ? null : BaseLayerStateName(controller),
+            ["grounded"] = capsule is null ? null : JsonValue.Create(capsule.IsGrounded),
+        };
+    }
+
+    /// <summary>The main camera's position; null without one.</summary>
+    public static JsonNode? Camera(Runtime runtime) =>
+        runtime.Graphics.MainCamera is { } camera ? new JsonObject { ["position"] = Vector(camera.Transform.Position) } : null;
+
+    public static JsonArray Vector(Vector3 v) => [Number(v.X), Number(v.Y), Number(v.Z)];
+
+    /// <summary>A finite number, or null (JSON has no NaN or infinity).</summary>
+    public static JsonNode? Number(float value) => float.IsFinite(value) ? JsonValue.Create(value) : null;
+
+    private static JsonNode? BaseLayerStateName(AnimationController controller)
+    {
+        var info = controller.GetCurrentAnimatorStateInfo(0);
+        var layers = controller.Definition?.Layers;
+        if (layers is not { Count: > 0 } || info.FullPathHash == 0)
+        {
+            return null;
+        }
+
+        var state = layers[0].StateMachine.AllStates().FirstOrDefault(s => s.FullPathHash == info.FullPathHash);
+        return state is null ? null : JsonValue.Create(state.Name);
+    }
+}

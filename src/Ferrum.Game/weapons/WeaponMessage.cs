@@ -1,0 +1,26 @@
+using Ferrum.Engine.Animation;
+
+namespace Ferrum.Game;
+
+/// <summary>On the character: relays weapon messages between the character and its current gun.</summary>
+public sealed class WeaponMessage : Component
+{
+    public Transform? weapon;
+    public AnimationController? anim;
+
+    public override void OnCreate()
+    {
+        weapon ??= SceneObject.GetComponentInChildren<AutoFire>(includeInactive: true)?.Transform;
+        anim ??= GetComponent<AnimationController>();
+    }
+
+    public void OnSecondFire() => weapon?.SceneObject.SendMessage("OnSecondFire");
+
+    public void OnBigFire()
+    {
+        // The room hears of a secondary shot through the network character manager, once that manager exists.
+        anim?.SetTrigger("BigShoot");
+    }
+
+    public void ChangeWeaponTarget(Transform newWeapon) => weapon = newWeapon;
+}

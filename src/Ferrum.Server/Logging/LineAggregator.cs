@@ -1,0 +1,112 @@
+namespace Ferrum.Server;
+
+/// <summary>
+/// Writes the first line of each cause in an interval and counts the rest, so a flood of one event costs
+/// a line per interval instead of a line per event. <see cref="Flush"/> writes what was counted once an
+/// interval has passed. A log that throws loses the line but never fails its caller: the callers include
+/// the accept loop, which must outlive a full disk or a descriptor shortage.
+/// </summary>
+internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, Window> _windows = new(StringComparer.Ordinal);
+    private readonly long _intervalMilliseconds = Math.Max(1, (long)(intervalSeconds * 1000));
+
+    public IServerLog Log => log;
+
+    public void Info(string cause, string line) => Write(cause, line, warning: false);
+
+    public void Warning(string cause, string line) => Write(cause, line, warning: true);
+
+    /// <summary>Writes a summary for each cause whose interval has ended with lines held back.</summary>
+    public void Flush() => Flush(Environment.TickCount64);
+
+    internal void Flush(long now)
+    {
+        List<(string Cause, Window Window)> due = [];
+        lock (_gate)
+        {
+            foreach (var (cause, window) in _windows)
+            {
+                if (now - window.Start >= _intervalMilliseconds)
+                {
+                    due.Add((cause, window));
+                }
+            }
+
+            foreach (var (cause, _) in due)
+            {
+                _windows.Remove(cause);
+            }
+        }
+
+        foreach (var (cause, window) in due)
+        {
+            if (window.Suppressed > 0)
+            {
+                Summarise(cause, window, now);
+            }
+        }
+    }
+
+    private void Summarise(string cause, Window window, long now) =>
+        Safely(window.Warning, string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"{cause}: {window.Suppressed} more in the last {(now - window.Start) / 1000.0:0.#} s"));
+
+    internal void Write(string cause, string line, bool warning, long? at = null)
+    {
+        var now = at ?? Environment.TickCount64;
+        Window? ended = null;
+        lock (_gate)
+        {
+            if (_windows.TryGetValue(cause, out var window))
+            {
+                if (now - window.Start < _intervalMilliseconds)
+                {
+                    window.Suppressed++;
+                    return;
+                }
+
+                ended = window;
+            }
+
+            _windows[cause] = new Window(now, warning);
+        }
+
+        if (ended is { Suppressed: > 0 })
+        {
+            Summarise(cause, ended, now);
+        }
+
+        Safely(warning, line);
+    }
+
+    private void Safely(bool warning, string line)
+    {
+        try
+        {
+            if (warning)
+            {
+                log.Warning(line);
+            }
+            else
+            {
+                log.Info(line);
+            }
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private sealed class Window(long start, bool warning)
+    {
+        public long Start { get; } = start;
+
+        public bool Warning { get; } = warning;
+
+        public int Suppressed { get; set; }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Net.Sockets;
+using Ferrum.Server.Tests.Support;
+
+namespace Ferrum.Server.Tests.Hosting;
+
+public class AcceptLoopTests
+{
+    [Fact]
+    public async Task Accept_errors_and_a_log_that_throws_are_survived_with_one_line_and_the_next_client_is_served()
+    {
+        var failures = new Queue<Exception>([
+            new SocketException((int)SocketError.TooManyOpenSockets),
+            new InvalidOperationException("a descriptor was needed to open the log file"),
+        ]);
+        var log = new ThrowingLog();
+        var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath() };
+        await using var server = new GameServer(settings, log)
+        {
+            Accept = (listener, stopping) => failures.TryDequeue(out var e) ? ValueTask.FromException<Socket>(e) : listener.AcceptAsync(stopping),
+        };
+        var endpoint = await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
+
+        await using var client = await RawClient.ConnectAsync(endpoint);
+        Assert.True((await client.LoginAsync("device-a")).Logined);
+
+        Assert.Single(log.Warnings, w => w.Contains("Accept failed (TooManyOpenSockets); backing off 100 ms", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("backing off 200 ms", StringComparison.Ordinal));
+        Assert.False(server.AcceptLoopEnded.IsCompleted);
+        TestServer.DeleteDatabase(settings.Database);
+    }
+
+    [Fact]
+    public async Task An_accept_loop_that_cannot_go_on_is_reported_as_ended()
+    {
+        var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath() };
+        await using var server = new GameServer(settings, new CapturingLog())
+        {
+            Accept = (_, _) => ValueTask.FromException<Socket>(new ObjectDisposedException("listener")),
+        };
+        await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
+
+        var reason = await server.AcceptLoopEnded.WaitAsync(TestServer.Timeout);
+
+        Assert.Contains("ObjectDisposedException", reason, StringComparison.Ordinal);
+        TestServer.DeleteDatabase(settings.Database);
+    }
+
+    [Fact]
+    public async Task The_cap_is_clamped_to_the_descriptor_limit_and_a_connection_beyond_it_is_refused()
+    {
+        var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath(), DescriptorReserve = 64 };
+        var log = new CapturingLog();
+        await using var server = new GameServer(settings, log) { ReadDescriptorLimit = () => 67 };
+        var endpoint = await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
+        Assert.Equal(3, server.ConnectionCap);
+        Assert.True(log.Contains("Connection cap 3, not 4096: the descriptor limit is 67, less a reserve of 64"));
+
+        var players = new List<RawClient>();
+        for (var i = 0; i < 3; i++)
+        {
+            players.Add(await RawClient.ConnectAsync(endpoint));
+            Assert.True((await players[i].LoginAsync($"device-{i}")).Logined);
+        }
+
+        await using var fourth = await RawClient.ConnectAsync(endpoint);
+        Assert.True(await fourth.WaitClosedAsync());
+        Assert.True(await log.WaitForAsync("Refusing a connection from 127.0.0.1"));
+        await players[0].ExpectNothingPendingAsync();
+        foreach (var player in players)
+        {
+            await player.DisposeAsync();
+        }
+
+        TestServer.DeleteDatabase(settings.Database);
+    }
+
+    [Theory]
+    [InlineData(4096, null, 64, 4096)]
+    [InlineData(4096, 1024L, 64, 960)]
+    [InlineData(100, 1_000_000L, 64, 100)]
+    [InlineData(4096, 10L, 64, 1)]
+    public void The_cap_is_the_configured_one_unless_descriptors_are_fewer(int configured, long? limit, int reserve, int cap) =>
+        Assert.Equal(cap, DescriptorLimit.ClampConnections(configured, limit, reserve));
+
+    private sealed class ThrowingLog : IServerLog
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
+
+        public IReadOnlyList<string> Warnings => [.. _warnings];
+
+        public void Info(string line)
+        {
+        }
+
+        // As a log that writes to a file does when the process is out of descriptors.
+        public void Warning(string line)
+        {
+            _warnings.Enqueue(line);
+            throw new IOException("Too many open files");
+        }
+    }
+}

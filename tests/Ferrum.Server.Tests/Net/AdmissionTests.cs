@@ -1,0 +1,63 @@
+using Ferrum.Server.Tests.Support;
+
+namespace Ferrum.Server.Tests.Net;
+
+public class AdmissionTests
+{
+    // Every case has three strangers open from one address when a real player arrives: whichever limit
+    // is full, the oldest stranger gives way and the player gets in.
+    [Theory]
+    [InlineData("the stranger pool", 3, 16, 64)]
+    [InlineData("the address's share of strangers", 16, 3, 64)]
+    [InlineData("the address's connections", 16, 16, 3)]
+    public async Task A_new_connection_evicts_the_oldest_stranger_when_a_limit_is_full(string full, int pool, int strangersPerAddress, int perAddress)
+    {
+        _ = full;
+        await using var server = await TestServer.StartAsync(s =>
+        {
+            s.StrangerPoolSize = pool;
+            s.MaxStrangersPerAddress = strangersPerAddress;
+            s.MaxConnectionsPerAddress = perAddress;
+        });
+        var strangers = new List<RawClient>();
+        for (var i = 0; i < 3; i++)
+        {
+            strangers.Add(await server.ConnectAsync());
+        }
+
+        // The server must have taken all three before the player arrives.
+        Assert.True(SpinWait.SpinUntil(() => server.Server.ConnectionCount == 3, TestServer.Timeout));
+        await using var player = await server.ConnectAsync();
+        Assert.True((await player.LoginAsync("device-p")).Logined);
+
+        Assert.True(await strangers[0].WaitClosedAsync());
+        Assert.True(server.Log.Contains("connection 1 closed: a newer connection needed its place before it logged in"));
+        Assert.Equal(3, server.Server.ConnectionCount);
+        foreach (var stranger in strangers)
+        {
+            await stranger.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task An_address_full_of_players_is_refused_more_while_another_limit_is_not_reached()
+    {
+        await using var server = await TestServer.StartAsync(s => s.MaxConnectionsPerAddress = 2);
+        await using var a = await server.ConnectAsync();
+        await using var b = await server.ConnectAsync();
+        await a.LoginAsync("device-a");
+        await b.LoginAsync("device-b");
+
+        await using var third = await server.ConnectAsync();
+
+        Assert.True(await third.WaitClosedAsync());
+        Assert.True(await server.Log.WaitForAsync("Refusing a connection from 127.0.0.1"));
+        await a.ExpectNothingPendingAsync();
+
+        // A place freed is a place to take.
+        await a.DisposeAsync();
+        Assert.True(SpinWait.SpinUntil(() => server.Server.ConnectionCount == 1, TestServer.Timeout));
+        await using var fourth = await server.ConnectAsync();
+        Assert.True((await fourth.LoginAsync("device-c")).Logined);
+    }
+}
