@@ -360,6 +360,7 @@ public sealed partial class NavMesh
         var vertices = _polygons[polygon].Vertices;
         var bestEdge = -1;
         var bestOutside = 0f;
+        var crossedBorder = false;
         for (var i = 0; i < vertices.Length; i++)
         {
             var a = _vertices[vertices[i]];
@@ -377,7 +378,15 @@ public sealed partial class NavMesh
             var along = NavGeometry.Cross(from, to, a) * NavGeometry.Cross(from, to, b);
             if (along <= 1e-9f || NavGeometry.NearlyEqualXZ(crossing, a) || NavGeometry.NearlyEqualXZ(crossing, b))
             {
-                return _polygons[polygon].Neighbours[i];
+                // Through a corner two edges both claim the crossing: an open one wins over the border.
+                var neighbour = _polygons[polygon].Neighbours[i];
+                if (neighbour >= 0)
+                {
+                    return neighbour;
+                }
+
+                crossedBorder = true;
+                continue;
             }
 
             if (outside < bestOutside)
@@ -387,6 +396,6 @@ public sealed partial class NavMesh
             }
         }
 
-        return bestEdge < 0 ? -1 : _polygons[polygon].Neighbours[bestEdge];
+        return bestEdge < 0 || crossedBorder ? -1 : _polygons[polygon].Neighbours[bestEdge];
     }
 }

@@ -66,10 +66,22 @@ public sealed class NavigationWorld : INavigationSystem
 
     public void Update(Runtime runtime, float deltaTime)
     {
+        // Steer all, then avoid with everyone's intent known, then move all, then part any still touching.
         for (var i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Step(deltaTime);
+            _agents[i].Steer(deltaTime);
         }
+
+        NavCrowd.Avoid(_agents, deltaTime);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            if (_agents[i].Walking)
+            {
+                _agents[i].Advance(deltaTime);
+            }
+        }
+
+        NavCrowd.Separate(_agents);
     }
 
     internal NavMeshPath Scratch => _scratch;
