@@ -1,4 +1,6 @@
 using Ferrum.Content.Prefabs;
+using Ferrum.Content.Prefabs.Pools;
+using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 
@@ -19,5 +21,7 @@ public static class GameContent
         InputPrefabs.Register(runtime);
         CameraPrefabs.Register(runtime);
         PlayerPrefabs.Register(runtime);
+        WeaponPrefabs.Register(runtime);
+        PoolPrefabs.Register(runtime);
     }
 }

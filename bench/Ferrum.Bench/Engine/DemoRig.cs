@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Ferrum.Content;
 using Ferrum.Content.Characters.Clips;
-using Ferrum.Content.Demo;
+using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Input;
@@ -10,6 +11,7 @@ using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Routines;
 using Ferrum.Engine.UI;
+using Ferrum.Game;
 
 namespace Ferrum.Bench.Engine;
 
@@ -33,7 +35,7 @@ internal sealed class DemoRig
         Busy = busy;
         Runtime = new Runtime(RuntimeOptions.Temporary());
         Runtime.Input = new InputSystem(_devices);
-        DemoScene.Register(Runtime.Scenes.Catalogue);
+        GameContent.Install(Runtime);
         Runtime.Scenes.LoadScene(DemoScene.Name);
         Runtime.Step(Step);
         _button = Runtime.Find("UI/Burst")!.GetComponent<RectTransform>()!.Position;
