@@ -99,6 +99,9 @@ public sealed partial class NavAgent : Component
     /// <summary>The velocity this step will move by: the agent's own choice, then the crowd's.</summary>
     internal Vector3 PlannedVelocity { get; set; }
 
+    /// <summary>When the agent joined its world: the older of two equals takes the smaller part of a dodge.</summary>
+    internal int Order { get; set; }
+
     /// <summary>Whether the agent walks in the current step (it has footing, is not on a link and time passes).</summary>
     internal bool Walking => _walking;
 

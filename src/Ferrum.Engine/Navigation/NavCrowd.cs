@@ -13,6 +13,8 @@ namespace Ferrum.Engine.Navigation;
 /// </summary>
 internal sealed class NavCrowd
 {
+    private readonly List<NavAgent> _near = [];
+
     /// <summary>How far ahead (s) a coming contact counts.</summary>
     private const float Horizon = 3f;
 
@@ -36,24 +38,24 @@ internal sealed class NavCrowd
     }
 
     /// <summary>Changes every walking agent's planned velocity to keep clear of the others.</summary>
-    public static void Avoid(List<NavAgent> agents, float deltaTime)
+    public void Avoid(List<NavAgent> agents, float deltaTime)
     {
         for (var i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
-            if (!agent.Walking || !HasNeighbours(agents, i))
+            if (!agent.Walking || !GatherNeighbours(agents, i))
             {
                 continue;
             }
 
-            var chosen = Choose(agents, i);
+            var chosen = Choose(agent);
             agent.PlannedVelocity = NavSteering.MoveTowards(
                 NavSteering.Horizontal(agent.Velocity), chosen, agent.Acceleration * deltaTime);
         }
     }
 
     /// <summary>Parts agents that overlap after moving, the one with the higher priority number moved more.</summary>
-    public static void Separate(List<NavAgent> agents)
+    public void Separate(List<NavAgent> agents)
     {
         for (var pass = 0; pass < SeparationPasses; pass++)
         {
@@ -102,18 +104,20 @@ internal sealed class NavCrowd
     /// <summary>The part of a push that falls to the first agent: half between equals, less to the more important.</summary>
     private static float Share(int first, int second) => first == second ? 0.5f : first < second ? 0.2f : 0.8f;
 
-    private static bool HasNeighbours(List<NavAgent> agents, int index)
+    /// <summary>Collects the agents near enough to matter within the horizon; false when there are none.</summary>
+    private bool GatherNeighbours(List<NavAgent> agents, int index)
     {
+        _near.Clear();
         var agent = agents[index];
         for (var j = 0; j < agents.Count; j++)
         {
             if (j != index && InRange(agent, agents[j]))
             {
-                return true;
+                _near.Add(agents[j]);
             }
         }
 
-        return false;
+        return _near.Count > 0;
     }
 
     private static bool InRange(NavAgent a, NavAgent b)
@@ -122,9 +126,8 @@ internal sealed class NavCrowd
         return b.IsOnNavMesh && Vector3.DistanceSquared(a.NextPosition, b.NextPosition) < reach * reach;
     }
 
-    private static Vector3 Choose(List<NavAgent> agents, int index)
+    private Vector3 Choose(NavAgent agent)
     {
-        var agent = agents[index];
         var desired = agent.DesiredVelocity;
         var current = NavSteering.Horizontal(agent.Velocity);
         var heading = desired.LengthSquared() > 1e-8f ? Vector3.Normalize(desired) : Forward(agent, current);
@@ -134,7 +137,7 @@ internal sealed class NavCrowd
         // is not offered only brisk ways round; one that wants to stand may step aside at a third of its speed.
         var pace = desired.Length() > 1e-3f ? desired.Length() : top / 3;
         var best = Vector3.Zero;
-        var bestPenalty = Penalty(agents, index, Vector3.Zero, desired, current, heading, top);
+        var bestPenalty = Penalty(agent, Vector3.Zero, desired, current, heading, top);
         foreach (var turn in Turns)
         {
             var (sin, cos) = MathF.SinCos(turn);
@@ -142,7 +145,7 @@ internal sealed class NavCrowd
             foreach (var speed in Speeds)
             {
                 var candidate = direction * (pace * speed);
-                var penalty = Penalty(agents, index, candidate, desired, current, heading, top);
+                var penalty = Penalty(agent, candidate, desired, current, heading, top);
                 if (penalty < bestPenalty)
                 {
                     best = candidate;
@@ -152,7 +155,7 @@ internal sealed class NavCrowd
         }
 
         // The wanted velocity itself, if nothing is in its way.
-        var own = Penalty(agents, index, desired, desired, current, heading, top);
+        var own = Penalty(agent, desired, desired, current, heading, top);
         return own <= bestPenalty ? desired : best;
     }
 
@@ -168,9 +171,8 @@ internal sealed class NavCrowd
         return facing.LengthSquared() > 1e-8f ? Vector3.Normalize(facing) : Vector3.UnitZ;
     }
 
-    private static float Penalty(List<NavAgent> agents, int index, Vector3 candidate, Vector3 desired, Vector3 current, Vector3 heading, float top)
+    private float Penalty(NavAgent agent, Vector3 candidate, Vector3 desired, Vector3 current, Vector3 heading, float top)
     {
-        var agent = agents[index];
         var penalty = (DesiredWeight * (candidate - desired).Length() / top) + (CurrentWeight * (candidate - current).Length() / top);
 
         // Turning left of the heading costs a little, so that agents meeting head on both keep right.
@@ -181,18 +183,14 @@ internal sealed class NavCrowd
         }
 
         var soonest = Horizon;
-        for (var j = 0; j < agents.Count; j++)
+        for (var j = 0; j < _near.Count; j++)
         {
-            var other = agents[j];
-            if (j == index || !InRange(agent, other))
-            {
-                continue;
-            }
+            var other = _near[j];
 
             // Equals split the dodge unevenly by their order in the crowd, so that two stuck face to face do not
             // keep mirroring each other.
             var share = !other.Walking || other.AvoidancePriority < agent.AvoidancePriority ? 1f
-                : other.AvoidancePriority > agent.AvoidancePriority ? 4f : j < index ? 1.5f : 2.5f;
+                : other.AvoidancePriority > agent.AvoidancePriority ? 4f : other.Order < agent.Order ? 1.5f : 2.5f;
             // The other is taken to turn from its course by its part of the dodge, so ours counts the rest.
             var effective = desired + ((candidate - desired) * share);
             var theirs = NavSteering.Horizontal(other.Velocity);

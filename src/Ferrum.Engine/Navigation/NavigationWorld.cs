@@ -13,6 +13,8 @@ public sealed class NavigationWorld : INavigationSystem
     private readonly List<NavMeshSurface> _surfaces = [];
     private readonly List<NavAgent> _agents = [];
     private readonly NavMeshPath _scratch = new();
+    private readonly NavCrowd _crowd = new();
+    private int _joined;
 
     private NavigationWorld(Runtime runtime) => Runtime = runtime;
 
@@ -72,7 +74,7 @@ public sealed class NavigationWorld : INavigationSystem
             _agents[i].Steer(deltaTime);
         }
 
-        NavCrowd.Avoid(_agents, deltaTime);
+        _crowd.Avoid(_agents, deltaTime);
         for (var i = 0; i < _agents.Count; i++)
         {
             if (_agents[i].Walking)
@@ -81,7 +83,7 @@ public sealed class NavigationWorld : INavigationSystem
             }
         }
 
-        NavCrowd.Separate(_agents);
+        _crowd.Separate(_agents);
     }
 
     internal NavMeshPath Scratch => _scratch;
@@ -113,6 +115,7 @@ public sealed class NavigationWorld : INavigationSystem
     {
         if (!_agents.Contains(agent))
         {
+            agent.Order = _joined++;
             _agents.Add(agent);
         }
     }
