@@ -22,6 +22,9 @@ public abstract class RagdollCharacter : Component
     /// <summary>How long a joint takes to ease from wide open into its own limits.</summary>
     public const float JointFixTime = 0.3f;
 
+    /// <summary>A blend amount this small counts as the end of the blend (a few microseconds of game time).</summary>
+    private const float BlendEndTolerance = 1e-5f;
+
     /// <summary>The limit angle a joint starts from while it is being eased in.</summary>
     public const float OpenLimit = 177f;
 
@@ -49,6 +52,11 @@ public abstract class RagdollCharacter : Component
     public IReadOnlyList<RigidComponent> Rigids => _rigids;
 
     public Transform? HipsTransform => _hipsTransform;
+
+    /// <summary>Game time at which the last get-up began.</summary>
+    internal float GetUpTime => _ragdollingEndTime;
+
+    internal IReadOnlyList<TransformComponent> Frozen => _transforms;
 
     public bool IsRagdolled
     {
@@ -224,6 +232,12 @@ public abstract class RagdollCharacter : Component
         }
 
         var blend = 1f - RagdollMath.InverseLerp(_ragdollingEndTime, _ragdollingEndTime + BlendTime, Time.Time);
+        if (blend < BlendEndTolerance)
+        {
+            // The game clock is a float sum of frame times: half a second of frames may fall a rounding short of it.
+            blend = 0;
+        }
+
         if (_hipsTransform is not null)
         {
             if (!RagdollMath.Same(_storedHipsPositionPrivBlend, _hipsTransform.Position))

@@ -37,6 +37,14 @@ public static class LirielRagdoll
 
     public static void Build(SceneObject root)
     {
+        AddParts(root);
+        root.AddComponent<Character_Event>(Configure);
+        root.AddComponent<HitTestKey>();
+    }
+
+    /// <summary>The rigid bodies, colliders and joints on the humanoid skeleton under <paramref name="root"/>, all kinematic.</summary>
+    public static void AddParts(SceneObject root)
+    {
         var layer = root.Runtime.Layers.NameToLayer(PartLayer);
         var bodies = new Dictionary<HumanBone, RigidBody>();
         foreach (var part in Parts)
@@ -62,9 +70,6 @@ public static class LirielRagdoll
             joint.Swing1Limit = Limit(part.Swing1);
             joint.Swing2Limit = Limit(part.Swing2);
         }
-
-        root.AddComponent<Character_Event>(Configure);
-        root.AddComponent<HitTestKey>();
     }
 
     /// <summary>The player's scene values over the hub's defaults.</summary>
