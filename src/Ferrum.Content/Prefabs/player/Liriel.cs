@@ -42,6 +42,7 @@ public static class Liriel
         root.AddComponent<WeaponMessage>();
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
+        LirielRagdoll.Build(root);
         root.AddComponent<LayerManager>(fader =>
         {
             fader.layers = [.. PlayerHumanoid.AimOffStates.Select(state => new LableSet { AnimName = state, DisableLayers = [1] })];
