@@ -26,7 +26,7 @@ internal sealed record HostileResult(
     /// <summary>The targets this case missed, against the quiet case's p99 when there is one.</summary>
     public IEnumerable<string> Misses(double? quietP99)
     {
-        if (LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0)
+        if (!Case.LimitedPerAddress && (LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0))
         {
             yield return $"{Case.Name}: a new player took {Format(WorstLogin, 0)} ms to log in";
         }
@@ -70,7 +70,7 @@ internal sealed record HostileResult(
                 Format(r.Reference.P99Milliseconds, 2),
                 ratio,
                 $"{r.Reference.LostTransforms} / {r.Reference.Reordered}",
-                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count})",
+                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count}){(r.Case.LimitedPerAddress ? ", the guessers' own address" : "")}",
                 Format(r.PeakMebibytes, 0),
                 Format(r.HostCores, 2),
                 r.LogLines.ToString(CultureInfo.InvariantCulture),
