@@ -183,7 +183,7 @@ internal sealed class Connection
         var line = $"{Label} closed: {reason}";
         if (cause is null)
         {
-            _host.Lines.Log.Info(line);
+            _host.Lines.Always(line);
         }
         else
         {

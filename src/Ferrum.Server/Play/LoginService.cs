@@ -133,7 +133,7 @@ internal sealed class LoginService(
         }
         else
         {
-            lines.Log.Info(line);
+            lines.Always(line);
         }
     }
 
