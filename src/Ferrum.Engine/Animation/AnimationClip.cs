@@ -10,6 +10,7 @@ namespace Ferrum.Engine.Animation;
 public sealed class AnimationClip(string name)
 {
     private readonly List<BoneCurves> _bones = [];
+    private readonly Dictionary<string, BoneCurves> _bonesByPath = new(StringComparer.Ordinal);
     private readonly List<AnimationEvent> _events = [];
     private float? _length;
 
@@ -68,7 +69,8 @@ public sealed class AnimationClip(string name)
         return this;
     }
 
-    public BoneCurves? FindBone(string path) => _bones.Find(b => b.Path == path);
+    /// <summary>The curves of the bone at <paramref name="path"/>; a lookup, asked for every frame by root motion.</summary>
+    public BoneCurves? FindBone(string path) => _bonesByPath.GetValueOrDefault(path);
 
     /// <summary>Poses <paramref name="target"/>'s bones as the clip has them at <paramref name="time"/>, without playing anything.</summary>
     public void SampleAnimation(SceneObject target, float time)
@@ -110,6 +112,7 @@ public sealed class AnimationClip(string name)
         {
             bone = new BoneCurves(path);
             _bones.Add(bone);
+            _bonesByPath[path] = bone;
         }
 
         return bone;
