@@ -29,6 +29,8 @@ internal sealed class JointBindings(World world, PhysicsWorld owner)
 
     private readonly List<CharacterJoint> _joints = [];
 
+    public IReadOnlyList<CharacterJoint> All => _joints;
+
     public void Register(CharacterJoint joint)
     {
         if (joint.World == owner)
