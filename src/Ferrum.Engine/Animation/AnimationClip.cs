@@ -13,6 +13,8 @@ public sealed class AnimationClip(string name)
     private readonly Dictionary<string, BoneCurves> _bonesByPath = new(StringComparer.Ordinal);
     private readonly List<AnimationEvent> _events = [];
     private float? _length;
+    private float _computedLength;
+    private (int Keys, int Bones, int Floats, int Shapes, int Events) _lengthStamp = (-1, 0, 0, 0, 0);
 
     public string Name { get; } = name;
     public WrapMode WrapMode { get; set; } = WrapMode.Once;
@@ -34,7 +36,7 @@ public sealed class AnimationClip(string name)
     /// <summary>Seconds; the last key or event unless set.</summary>
     public float Length
     {
-        get => _length ?? ComputedLength();
+        get => _length ?? CachedLength();
         set => _length = value;
     }
 
@@ -116,6 +118,22 @@ public sealed class AnimationClip(string name)
         }
 
         return bone;
+    }
+
+    /// <summary>
+    /// The length from the keys, worked out again only after a key was added anywhere or a curve or event added
+    /// here: clips are read many times a frame and edited only while content is built.
+    /// </summary>
+    private float CachedLength()
+    {
+        var stamp = (AnimationCurve.KeyEdits, _bones.Count, FloatCurves.Count, BlendShapeCurves.Count, _events.Count);
+        if (stamp != _lengthStamp)
+        {
+            _computedLength = ComputedLength();
+            _lengthStamp = stamp;
+        }
+
+        return _computedLength;
     }
 
     private float ComputedLength()
