@@ -17,7 +17,7 @@ public sealed partial class AnimationController : Component
     private HashSet<(int Hash, int Kind)>? _warned;
     private ClipMixer? _mixer;
 
-    // Bound once: a method group turned into a delegate would be a new object every frame.
+    // Bound once: the method group made into a delegate on every pose would allocate each frame.
     private Action<string, float>? _writeCurveParameter;
 
     /// <summary>The controller description to play; setting it starts every layer afresh at its default state.</summary>

@@ -107,31 +107,31 @@ public sealed class PhysicsDebugView
                 return Shape(PhysicsDebugPrimitive.Sphere, sphere.Center, Quaternion.Identity,
                     new Vector3(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
             case CapsuleCollider capsule:
-            {
-                var (axis, across, turn) = capsule.Direction switch
                 {
-                    CapsuleDirection.X => (scale.X, MathF.Max(scale.Y, scale.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
-                    CapsuleDirection.Z => (scale.Z, MathF.Max(scale.X, scale.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
-                    _ => (scale.Y, MathF.Max(scale.X, scale.Z), Quaternion.Identity),
-                };
-                var radius = MathF.Abs(capsule.Radius) * across;
-                return Shape(PhysicsDebugPrimitive.Capsule, capsule.Center, turn,
-                    new Vector3(radius, MathF.Max(MathF.Abs(capsule.Height) * axis, 2 * radius), radius));
-            }
+                    var (axis, across, turn) = capsule.Direction switch
+                    {
+                        CapsuleDirection.X => (scale.X, MathF.Max(scale.Y, scale.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
+                        CapsuleDirection.Z => (scale.Z, MathF.Max(scale.X, scale.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
+                        _ => (scale.Y, MathF.Max(scale.X, scale.Z), Quaternion.Identity),
+                    };
+                    var radius = MathF.Abs(capsule.Radius) * across;
+                    return Shape(PhysicsDebugPrimitive.Capsule, capsule.Center, turn,
+                        new Vector3(radius, MathF.Max(MathF.Abs(capsule.Height) * axis, 2 * radius), radius));
+                }
 
             case CharacterCapsule character:
-            {
-                var (radius, halfLength) = character.WorldSize();
-                return Shape(PhysicsDebugPrimitive.Capsule, character.Center, Quaternion.Identity,
-                    new Vector3(radius, 2 * (radius + halfLength), radius));
-            }
+                {
+                    var (radius, halfLength) = character.WorldSize();
+                    return Shape(PhysicsDebugPrimitive.Capsule, character.Center, Quaternion.Identity,
+                        new Vector3(radius, 2 * (radius + halfLength), radius));
+                }
 
             default:
-            {
-                var bounds = collider.Bounds;
-                return new PhysicsDebugShape(kind, PhysicsDebugPrimitive.Mesh, bounds.Center, Quaternion.Identity,
-                    bounds.Size, bounds.Center, layer, false, collider);
-            }
+                {
+                    var bounds = collider.Bounds;
+                    return new PhysicsDebugShape(kind, PhysicsDebugPrimitive.Mesh, bounds.Center, Quaternion.Identity,
+                        bounds.Size, bounds.Center, layer, false, collider);
+                }
         }
     }
 
