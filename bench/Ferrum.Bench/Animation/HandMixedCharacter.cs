@@ -6,7 +6,7 @@ namespace Ferrum.Bench.Animation;
 
 /// <summary>
 /// The yardstick for the controller: one character's clips sampled and blended by hand, with the bones found
-/// once — the locomotion clips by fixed blend weights, their root motion moving the object, the upper-body clip
+/// once — the locomotion clips by fixed blend weights, their root motion moving and turning the object, the upper-body clip
 /// laid over at half weight — and no state machine, parameters, masks or hooks.
 /// </summary>
 internal sealed class HandMixedCharacter
@@ -42,6 +42,7 @@ internal sealed class HandMixedCharacter
         Array.Clear(_position);
         Array.Clear(_rotation);
         var travel = Vector3.Zero;
+        var turn = default(Quaternion);
         for (var c = 0; c < _locomotion.Length; c++)
         {
             var weight = _weights[c];
@@ -60,7 +61,9 @@ internal sealed class HandMixedCharacter
                 _rotation[bone] += rotation * weight;
             }
 
-            travel += ClipSampler.Delta(clip, from, _time).Translation * weight;
+            var delta = ClipSampler.Delta(clip, from, _time);
+            travel += delta.Translation * weight;
+            turn += (Quaternion.Dot(turn, delta.Rotation) < 0 ? -delta.Rotation : delta.Rotation) * weight;
         }
 
         var upper = _upper.LocalTime(_time);
@@ -83,6 +86,9 @@ internal sealed class HandMixedCharacter
             }
         }
 
-        _root.Position += Vector3.Transform(travel, _root.Rotation);
+        var facing = _root.Rotation;
+        _root.SetPositionAndRotation(
+            _root.Position + Vector3.Transform(travel, facing),
+            Quaternion.Normalize(facing * Quaternion.Normalize(turn)));
     }
 }
