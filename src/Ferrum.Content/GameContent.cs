@@ -19,5 +19,7 @@ public static class GameContent
         InputPrefabs.Register(runtime);
         CameraPrefabs.Register(runtime);
         PlayerPrefabs.Register(runtime);
+        WeaponPrefabs.Register(runtime);
+        PoolPrefabs.Register(runtime);
     }
 }
