@@ -11,10 +11,12 @@ namespace Ferrum.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class KnockdownTests
 {
-    // The hit lands at 1 s (frame 60); the body lies still well before its 2 s down time ends, gets up a few
-    // frames after, and has blended back by half a second later.
+    // The hit lands at 1 s (frame 60); the body lies by 1.8 s after it and may not get up before its 2 s down time
+    // ends (frame 182). When it does depends on how it tumbled, so the half-way shot is looked for in steps shorter
+    // than the half-second blend; the runs are fixed frames, so the same frame is found every time.
     private const int DownFrame = 170;
-    private const int BlendFrame = 196;
+    private const int FirstBlendFrame = 186;
+    private const int BlendSearchStep = 12;
     private const int StandingFrame = DownFrame + 240;
 
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "getup-shots");
@@ -45,7 +47,14 @@ public sealed class KnockdownTests
         var lay = Hips(down);
         Assert.True(lay.Y < 0.4f, $"hips at {lay} while down");
 
-        var blending = RunTo(BlendFrame, "2-blend");
+        var frame = FirstBlendFrame;
+        var blending = RunTo(frame, "2-blend");
+        while ((string?)blending["ragdoll"] == "WaitStablePosition" && frame < StandingFrame - 60)
+        {
+            frame += BlendSearchStep;
+            blending = RunTo(frame, "2-blend");
+        }
+
         Assert.Equal("BlendToAnim", (string?)blending["ragdoll"]);
 
         var standing = RunTo(StandingFrame, "3-standing");

@@ -14,6 +14,8 @@ namespace Ferrum.Content.Prefabs;
 public static class LirielRagdoll
 {
     public const string PartLayer = "Ignore Raycast";
+    public const float PartDrag = 0.3f;
+    public const float PartAngularDrag = 3f;
 
     /// <summary>
     /// One body part. Each joint's twist axis is the bone's main hinge (the knee's and elbow's bend, the hip's
@@ -54,6 +56,10 @@ public static class LirielRagdoll
             part.Shape(bone);
             var body = bone.AddComponent<RigidBody>();
             body.Mass = part.Mass;
+            // Some damping, as a body's muscles and clothes give: limbs stop flopping and the body comes to rest
+            // within its down time instead of sliding on.
+            body.Drag = PartDrag;
+            body.AngularDrag = PartAngularDrag;
             body.IsKinematic = true;
             bodies[part.Bone] = body;
             if (part.Connected is not { } connected)
