@@ -13,12 +13,14 @@ namespace Ferrum.Bench.Game;
 
 /// <summary>
 /// The same bodies, shapes, masses and joints as a runtime's physics world, made again in a bare Jitter2 world with
-/// the engine's settings (two substeps, friction 0.6, no damping, jointed pairs kept apart), so stepping it measures
+/// the engine's settings (two substeps, friction 0.6, the bodies' drag and angular speed cap, jointed pairs kept
+/// apart), so stepping it measures
 /// what Jitter2 alone costs for the scene. Trigger shapes are left out: they make no contacts in either world.
 /// </summary>
 internal sealed class RawJitterCopy : IDisposable
 {
     private readonly Dictionary<BodyEntry, JitterBody> _bodies = [];
+    private readonly List<(JitterBody Body, float Drag, float AngularDrag, float MaxAngular)> _damped = [];
 
     public RawJitterCopy(Runtime runtime)
     {
@@ -46,7 +48,24 @@ internal sealed class RawJitterCopy : IDisposable
 
     public World World { get; }
 
-    public void Step(float dt) => World.Step(dt, multiThread: false);
+    /// <summary>One step, with the engine's drag and angular speed cap put on the awake bodies first, as it does.</summary>
+    public void Step(float dt)
+    {
+        foreach (var (body, drag, angularDrag, maxAngular) in _damped)
+        {
+            if (!body.IsActive)
+            {
+                continue;
+            }
+
+            body.Velocity *= 1f / (1f + (drag * dt));
+            var angular = body.AngularVelocity * (1f / (1f + (angularDrag * dt)));
+            var speed = angular.Length();
+            body.AngularVelocity = speed > maxAngular ? angular * (maxAngular / speed) : angular;
+        }
+
+        World.Step(dt, multiThread: false);
+    }
 
     public void Dispose() => World.Dispose();
 
@@ -79,6 +98,7 @@ internal sealed class RawJitterCopy : IDisposable
         {
             body.Velocity = entry.Jitter.Velocity;
             body.AngularVelocity = entry.Jitter.AngularVelocity;
+            _damped.Add((body, entry.Owner!.Drag, entry.Owner.AngularDrag, entry.Owner.MaxAngularVelocity));
         }
 
         _bodies[entry] = body;
