@@ -129,6 +129,19 @@ public class CharacterEventTests
     }
 
     [Fact]
+    public void The_test_key_hits_the_character_as_a_shot_would()
+    {
+        using var rig = new RagdollRig();
+        rig.Character.AddComponent<HitTestKey>();
+
+        rig.Stage.Down("K");
+        rig.Stage.Run(1);
+
+        Assert.Equal(RagdollState.Ragdolled, rig.Ragdoll.State);
+        Assert.False(rig.Character.GetComponent<CharacterCapsule>()!.Enabled);
+    }
+
+    [Fact]
     public void A_fatal_blow_knocks_the_character_down_marks_it_on_its_last_hit_and_ends_the_game_later()
     {
         using var rig = new RagdollRig(tag: "Player");
