@@ -1,4 +1,5 @@
 using Ferrum.Content.Prefabs;
+using Ferrum.Content.Prefabs.Health;
 using Ferrum.Content.Prefabs.Pools;
 using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Content.Scenes;
@@ -23,5 +24,6 @@ public static class GameContent
         PlayerPrefabs.Register(runtime);
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
+        HealthPrefabs.Register(runtime);
     }
 }

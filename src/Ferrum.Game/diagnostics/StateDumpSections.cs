@@ -11,7 +11,7 @@ public static class StateDumpSections
 
     /// <summary>
     /// The object tagged "Player": position, yaw in degrees, its controller's "Speed" and current base-layer state
-    /// (short name), and whether its capsule stands on ground; null without a player. A member the player cannot
+    /// (short name), whether its capsule stands on ground, its hit points and whether it is dead; null without a player. A member the player cannot
     /// give (no controller, no capsule) is null.
     /// </summary>
     public static JsonNode? Player(Runtime runtime)
@@ -24,6 +24,7 @@ public static class StateDumpSections
 
         var controller = player.GetComponent<AnimationController>();
         var capsule = player.GetComponent<CharacterCapsule>();
+        var health = player.GetComponent<Character_Health>();
         return new JsonObject
         {
             ["position"] = Vector(player.Transform.Position),
@@ -31,6 +32,8 @@ public static class StateDumpSections
             ["speed"] = controller is not null && controller.HasParameter("Speed") ? Number(controller.GetFloat("Speed")) : null,
             ["state"] = controller is null ? null : BaseLayerStateName(controller),
             ["grounded"] = capsule is null ? null : JsonValue.Create(capsule.IsGrounded),
+            ["health"] = health is null ? null : JsonValue.Create(health.health),
+            ["dead"] = health is null ? null : JsonValue.Create(health.IsDead),
         };
     }
 

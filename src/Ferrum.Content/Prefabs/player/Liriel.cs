@@ -45,6 +45,8 @@ public static class Liriel
             fader.LayerIndex = 0;
         });
 
+        LirielVitals.Add(root);
+
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
             root.Runtime.Instantiate(gun, slot.Transform);
