@@ -85,7 +85,7 @@ public sealed class Sentry_Turret : Component
     {
         target = Runtime.FindWithTag(targetTag)!;
         aimPoint = target is null ? default : target.Transform.Position + aimOffset;
-        return target is not null && Vector3.Distance(muzzle!.Position, aimPoint) <= range;
+        return target is not null && Vector3.Distance(head!.Position, aimPoint) <= range;
     }
 
     /// <summary>Whether the straight line from the muzzle to the target's chest first meets the target itself.</summary>

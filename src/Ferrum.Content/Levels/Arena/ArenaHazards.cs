@@ -17,7 +17,7 @@ namespace Ferrum.Content.Levels.Arena;
 /// key K that hits the player hard. The health gauge and the exit window go on the overlay, with the end-of-game
 /// switch that shows the window.
 /// </summary>
-internal static class ArenaHazards
+public static class ArenaHazards
 {
     public const float HitFall = 1.2f;
     public const float FatalFall = 1.5f;
@@ -30,6 +30,7 @@ internal static class ArenaHazards
     private static readonly Color TowerTone = new(0.36f, 0.38f, 0.44f);
     private static readonly Color HitBand = new(1f, 0.7f, 0.2f);
     private static readonly Color FatalBand = new(1f, 0.22f, 0.18f);
+    private static readonly Color TurretMetal = new(0.62f, 0.64f, 0.68f);
     private static readonly Color PadTone = new(0.2f, 0.95f, 1f);
 
     public static void Build(Scene scene)
@@ -69,6 +70,8 @@ internal static class ArenaHazards
         var root = scene.CreateObject("Turret");
         root.Transform.Position = TurretPosition;
         root.Layer = scene.Runtime.Layers.NameToLayer("Enemies");
+        // Half as large again as a person's head height, so it reads from across the yard.
+        root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
 
         Part(root, "Base", PrimitiveMesh.Cylinder(0.45f, 0.3f), new Vector3(0, 0.15f, 0), Solid(ArenaKit.HeavyTone));
         Part(root, "Post", PrimitiveMesh.Cylinder(0.14f, 0.7f), new Vector3(0, 0.6f, 0), Solid(ArenaKit.WallTone));
@@ -79,9 +82,11 @@ internal static class ArenaHazards
 
         var head = root.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
-        var housing = Part(head, "Housing", PrimitiveMesh.Get(PrimitiveType.Cube), Vector3.Zero, Solid(ArenaKit.HeavyTone));
+        var housing = Part(head, "Housing", PrimitiveMesh.Get(PrimitiveType.Cube), Vector3.Zero, Solid(TurretMetal));
         housing.Transform.LocalScale = new Vector3(0.5f, 0.34f, 0.6f);
         housing.SceneObject.AddComponent<HitFlash>();
+        var stripe = Part(head, "Stripe", PrimitiveMesh.Get(PrimitiveType.Cube), new Vector3(0, 0.1f, 0), Glowing(HitBand, 0.7f));
+        stripe.Transform.LocalScale = new Vector3(0.52f, 0.05f, 0.62f);
         var eye = Part(head, "Eye", PrimitiveMesh.Get(PrimitiveType.Sphere), new Vector3(0, 0.06f, 0.28f), new Material(Shader.Standard) { Color = FatalBand });
         eye.Transform.LocalScale = new Vector3(0.12f, 0.12f, 0.06f);
         eye.Material!.SetColor("_EmissionColor", new Color(1f, 0.15f, 0.1f));
@@ -156,6 +161,13 @@ internal static class ArenaHazards
     }
 
     private static Material Solid(Color tone) => new(Shader.Standard) { Color = tone };
+
+    private static Material Glowing(Color tone, float glow)
+    {
+        var material = Solid(tone);
+        material.SetColor("_EmissionColor", tone * glow);
+        return material;
+    }
 
     private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Material material)
     {

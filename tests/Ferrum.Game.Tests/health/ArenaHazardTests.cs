@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ferrum.Content;
+using Ferrum.Content.Levels.Arena;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.UI;
+using Ferrum.Testing;
+
+namespace Ferrum.Game.Tests.Health;
+
+/// <summary>The arena as the game installs it: the player's health against the turret, the test key, the towers and the end of the game.</summary>
+public sealed class ArenaHazardTests
+{
+    private static Stage Arena()
+    {
+        var stage = Stage.With(runtime =>
+        {
+            runtime.Screen.Width = 1280;
+            runtime.Screen.Height = 720;
+            GameContent.Install(runtime);
+        });
+        stage.LoadScene(ArenaScene.Name);
+        stage.Run(2);
+        return stage;
+    }
+
+    private static SceneObject Player(Stage stage) => stage.Runtime.FindWithTag("Player")!;
+
+    [Fact]
+    public void The_turret_shoots_a_player_in_front_of_its_deck_and_the_gauge_shows_the_loss()
+    {
+        using var stage = Arena();
+        var player = Player(stage);
+        player.Transform.Position = new Vector3(3.3f, 0, -3.45f);
+        var health = player.GetComponent<Character_Health>()!;
+
+        stage.RunSeconds(3);
+
+        Assert.InRange(health.health, 60, 90);
+        var gauge = stage.Runtime.Find("UI/HealthGauge/Percent")!.GetComponent<Text>()!;
+        Assert.Equal($"{health.health}%", gauge.Value);
+        stage.ExpectNoErrors();
+    }
+
+    [Fact]
+    public void The_test_key_hits_the_player_hard()
+    {
+        using var stage = Arena();
+        var health = Player(stage).GetComponent<Character_Health>()!;
+
+        stage.Tap("K");
+        stage.Run(1);
+
+        Assert.InRange(health.health, 81, 90);
+    }
+
+    [Fact]
+    public void The_lift_takes_the_player_up_the_drop_tower_and_walking_off_it_ends_in_a_hit()
+    {
+        using var stage = Arena();
+        var player = Player(stage);
+        var health = player.GetComponent<Character_Health>()!;
+        var lift = stage.Runtime.Find("Drop tower lift")!;
+        player.Transform.Position = lift.Transform.Position;
+
+        stage.RunSeconds(1);
+        var top = FallHeights.ForCountedFall(ArenaHazards.HitFall);
+        Assert.InRange(player.Transform.Position.Y, top - 0.05f, top + 0.05f);
+
+        stage.Down("W");
+        stage.RunUntil(() => player.Transform.Position.Y < 0.05f, 6);
+        stage.Up("W");
+        stage.RunSeconds(0.5f);
+
+        Assert.InRange(health.health, 81, 90);
+        stage.ExpectNoErrors();
+    }
+}
