@@ -1,7 +1,4 @@
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Health;
-using Ferrum.Content.Prefabs.Pools;
-using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 

@@ -34,12 +34,14 @@ internal sealed class LookFinger
     /// <param name="turn">−1, 0 or 1 from the turn keys.</param>
     /// <param name="mouse">Mouse travel this frame in pixels (zero while the mouse is not captured).</param>
     /// <param name="stick">The gamepad's right stick after its dead zone.</param>
+    /// <param name="scale">Screen pixels per canvas unit on the look control.</param>
     public void Update(
         KeyboardTouchControls settings, Vector2? centre, int turn, Vector2 mouse, Vector2 stick, float scale,
         float deltaTime, List<(int FingerId, Vector2 Position)> fingers)
     {
-        var strokeStep = new Vector2(turn * settings.LookSpeed * deltaTime, 0);
-        var mouseStep = mouse * settings.MouseSensitivity;
+        // Settings are in canvas units; the finger moves in screen pixels, so a turn feels the same at any window size.
+        var strokeStep = new Vector2(turn * settings.LookSpeed * deltaTime * scale, 0);
+        var mouseStep = mouse * (settings.MouseSensitivity * scale);
         if (settings.MouseLook == MouseLookResponse.Rate)
         {
             _mouseOwed += mouseStep;

@@ -2,28 +2,30 @@ using Ferrum.Engine.UI;
 
 namespace Ferrum.Game;
 
-/// <summary>One line on the canvas saying whether the game is online, in which room and as whom.</summary>
+/// <summary>One line on the canvas saying what is true of the connection: its state, the room, and as whom.</summary>
 public sealed class NetworkStatus : Component
 {
     private Text? _text;
-    private (bool Online, bool Joined, int Room, int Player, int Gems, int Stars) _shown = (false, false, -1, -1, -1, -1);
+    private (ConnectionState State, int Attempt, int Room, int Player, int Gems, int Stars) _shown = (ConnectionState.Offline, -1, -1, -1, -1, -1);
 
     public override void OnCreate() => _text = GetComponent<Text>();
 
     public override void OnFrame()
     {
         var client = Client.Instance;
-        (bool Online, bool Joined, int Room, int Player, int Gems, int Stars) now =
-            (client is { connected: true }, GlobalStatic.RoomJoined, GlobalStatic.RoomNo, GlobalStatic.DBID, GlobalStatic.Gem, GlobalStatic.Star);
-        if (_text is null || now == _shown)
+        (ConnectionState State, int Attempt, int Room, int Player, int Gems, int Stars) now =
+            (client?.State ?? ConnectionState.Offline, client?.ReconnectAttempt ?? 0, GlobalStatic.RoomNo, GlobalStatic.DBID, GlobalStatic.Gem, GlobalStatic.Star);
+        if (_text is null || (now == _shown && _text.Value.Length > 0))
         {
             return;
         }
 
         // Rebuilt only when something changed, so a steady frame makes no garbage.
         _shown = now;
-        _text.Value = !now.Online
+        _text.Value = client is null
             ? "Offline"
-            : $"Online · {(now.Joined ? "room " + now.Room : "no room yet")} · player {now.Player} · gems {now.Gems} · stars {now.Stars}";
+            : now.State == ConnectionState.Online
+                ? $"{client.StatusText} · player {now.Player} · gems {now.Gems} · stars {now.Stars}"
+                : client.StatusText;
     }
 }

@@ -15,7 +15,7 @@ public sealed class AsyncClient
 {
     public const int Buffer_Size = 1024;
 
-    /// <summary>The server's address; null when the configured text is not a numeric IPv4 address.</summary>
+    /// <summary>The server's address; null when the configured text names no address.</summary>
     public IPAddress? ServerIP;
     public int ServerPort;
     public float TimeOut = 1;
@@ -31,10 +31,10 @@ public sealed class AsyncClient
 
     public AsyncClient(string IP, int port, Dispatcher dispatcher, Log log)
     {
-        ServerIP = ParseAddress(IP);
-        ServerPort = port;
         this.dispatcher = dispatcher;
         _log = log;
+        ServerIP = ParseAddress(IP);
+        ServerPort = port;
     }
 
     /// <summary>Listeners told about every completed read, on the socket thread.</summary>
@@ -74,14 +74,19 @@ public sealed class AsyncClient
     {
         if (ServerIP is null)
         {
-            _log.Info("The server address is not a numeric IPv4 address");
+            return false;
+        }
+
+        if (ServerPort is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort)
+        {
+            _log.Info("The server port " + ServerPort + " is out of range (1-65535)");
             return false;
         }
 
         Socket socket;
         try
         {
-            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket = new Socket(ServerIP.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         }
         catch (SocketException e)
         {
@@ -165,12 +170,58 @@ public sealed class AsyncClient
         }
     }
 
-    /// <summary>Closes the current socket, which ends its pending read.</summary>
-    public void Close() => _clientSocket?.Close();
+    /// <summary>
+    /// Closes the current socket, which ends its pending read. The send side is shut first, so the
+    /// server reads a clean end of stream rather than a reset.
+    /// </summary>
+    public void Close()
+    {
+        var socket = _clientSocket;
+        if (socket is null)
+        {
+            return;
+        }
 
-    // Only numeric IPv4 addresses name a server; anything else leaves the client unable to connect.
-    private static IPAddress? ParseAddress(string? text) =>
-        IPAddress.TryParse(text, out var address) && address.AddressFamily == AddressFamily.InterNetwork ? address : null;
+        try
+        {
+            if (socket.Connected)
+            {
+                socket.Shutdown(SocketShutdown.Send);
+            }
+        }
+        catch (System.Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Already gone; closing is all that is left.
+        }
+
+        socket.Close();
+    }
+
+    // A numeric address, or a host name looked up now (IPv4 preferred); null, logged, when neither.
+    private IPAddress? ParseAddress(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            _log.Info("No server address is set");
+            return null;
+        }
+
+        if (IPAddress.TryParse(text, out var address))
+        {
+            return address;
+        }
+
+        try
+        {
+            var found = Dns.GetHostAddresses(text.Trim());
+            return found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? found.FirstOrDefault();
+        }
+        catch (System.Exception e) when (e is SocketException or ArgumentException)
+        {
+            _log.Info("The server address " + text + " could not be looked up: " + e.Message);
+            return null;
+        }
+    }
 
     private void ConnectCallback(IAsyncResult result, ManualResetEventSlim finished)
     {

@@ -49,6 +49,7 @@ public sealed partial class Client
             }
         }
 
+        LoginAnswered(reply.Logined);
         if (!reply.Logined)
         {
             Log.Info("Can't login server");
@@ -100,6 +101,7 @@ public sealed partial class Client
 
         GlobalStatic.RoomNo = room.RoomNo;
         GlobalStatic.RoomJoined = true;
+        EnteredRoom();
 
         // The remote characters' owner, subscribed after this, adds "StartSending" once it has spawned one.
         Runtime.FindWithTag("Player")?.SendMessage("SetTR");

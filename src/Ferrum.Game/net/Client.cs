@@ -43,9 +43,14 @@ public sealed partial class Client : Component
         s_instance = this;
         SocketInterface.Sender = ClientSocketSender.Shared;
         _log = Log;
-        if (GameSettings.Current.LoadError is { } settingsError)
+        foreach (var problem in GameSettings.Current.Problems)
         {
-            Log.Info(settingsError);
+            Log.Warning(problem);
+        }
+
+        if (ServerIndex < 0 || ServerIndex >= connectionInfo.Length)
+        {
+            Log.Warning("ServerIndex " + ServerIndex + " is past the end of the " + connectionInfo.Length + " server entries; using entry 0");
         }
 
         var entry = SelectedEntry();
@@ -53,6 +58,7 @@ public sealed partial class Client : Component
         RegisterHandlers(fTable);
         socket = new AsyncClient(entry.IP, entry.Port, fTable, Log);
         socket.receive_event += OnReceive;
+        State = connectionInfo.Length == 0 ? ConnectionState.Offline : ConnectionState.Connecting;
         connected = socket.SetupServer();
 
         var device = Runtime.Device;
@@ -60,6 +66,11 @@ public sealed partial class Client : Component
         if (connected)
         {
             Send(login);
+            LoginSent();
+        }
+        else if (connectionInfo.Length > 0)
+        {
+            ConnectFailed(entry);
         }
     }
 
@@ -76,6 +87,12 @@ public sealed partial class Client : Component
 
             Relogin();
         }
+
+        // A server started after the game is found by the beacon's next attempts.
+        if (!connected && connectionInfo.Length > 0)
+        {
+            BeaconSender.Instance?.Start_Bicon_Send();
+        }
     }
 
     public override void OnFrame()
@@ -83,6 +100,7 @@ public sealed partial class Client : Component
         if (connected)
         {
             fTable!.Batch();
+            CheckLoginTimeout();
         }
     }
 
@@ -95,6 +113,13 @@ public sealed partial class Client : Component
         }
 
         socket.Close();
+        if (connectionInfo.Length == 0)
+        {
+            State = ConnectionState.Offline;
+            return;
+        }
+
+        Reconnecting();
         var entry = SelectedEntry();
         socket.Setup(entry.IP, entry.Port);
         login.PW = entry.UserPassword;
@@ -102,6 +127,11 @@ public sealed partial class Client : Component
         if (connected)
         {
             Send(login);
+            LoginSent();
+        }
+        else
+        {
+            ConnectFailed(entry);
         }
     }
 
@@ -163,6 +193,7 @@ public sealed partial class Client : Component
         }
 
         connected = false;
+        State = ConnectionState.Offline;
         if (s_instance == this)
         {
             s_instance = null;

@@ -15,7 +15,10 @@ public sealed class GameSettings
 
     private static GameSettings? s_current;
 
-    public LoginInfo[] connectionInfo = [];
+    /// <summary>The entry a file that cannot be used leaves the game with: a server on this machine.</summary>
+    public static LoginInfo DefaultEntry => new() { IP = "127.0.0.1", Port = LoginInfo.DefaultPort, UserPassword = "ferrum-guest" };
+
+    public LoginInfo[] connectionInfo = [DefaultEntry];
     public int ServerIndex = 0;
     public bool showlog = false;
     public bool showAllPacket = false;
@@ -24,9 +27,9 @@ public sealed class GameSettings
     /// <summary>The settings of this process.</summary>
     public static GameSettings Current => s_current ??= Load(ResolvePath(Environment.GetEnvironmentVariable(PathVariable)));
 
-    /// <summary>Why the file could not be used, or null; the defaults above then apply.</summary>
+    /// <summary>Why the file, or a value in it, could not be used; the defaults then apply in its place.</summary>
     [JsonIgnore]
-    public string? LoadError { get; private set; }
+    public IReadOnlyList<string> Problems { get; private set; } = [];
 
     /// <summary>The file named by <paramref name="overridePath"/>, else the one beside the game.</summary>
     public static string ResolvePath(string? overridePath) =>
@@ -34,21 +37,40 @@ public sealed class GameSettings
             ? Path.Combine(AppContext.BaseDirectory, FileName)
             : Path.GetFullPath(overridePath);
 
-    /// <summary>Reads a settings file; a missing or damaged one gives the defaults and a <see cref="LoadError"/>.</summary>
+    /// <summary>
+    /// Reads a settings file. A missing or damaged one gives the defaults, and a value out of its range
+    /// its default, each with a line in <see cref="Problems"/> naming the file and the key.
+    /// </summary>
     public static GameSettings Load(string path)
     {
+        GameSettings settings;
         try
         {
             using var stream = File.OpenRead(path);
-            var settings = JsonSerializer.Deserialize(stream, GameSettingsJson.Default.GameSettings)
+            settings = JsonSerializer.Deserialize(stream, GameSettingsJson.Default.GameSettings)
                 ?? throw new JsonException("The file holds no settings object.");
-            settings.connectionInfo = [.. settings.connectionInfo.Where(e => e is not null)];
-            return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            return new GameSettings { LoadError = "Game settings could not be read from " + path + ": " + e.Message };
+            return new GameSettings { Problems = ["Game settings could not be read from " + path + ": " + e.Message + "; using the defaults"] };
         }
+
+        var problems = new List<string>();
+        settings.connectionInfo = [.. (settings.connectionInfo ?? []).Where(e => e is not null)];
+        for (var i = 0; i < settings.connectionInfo.Length; i++)
+        {
+            var entry = settings.connectionInfo[i];
+            entry.IP ??= "";
+            entry.UserPassword ??= "";
+            if (entry.Port is < 1 or > 65535)
+            {
+                problems.Add($"{path}: connectionInfo[{i}].Port {entry.Port} is out of range (1-65535); using {LoginInfo.DefaultPort}");
+                entry.Port = LoginInfo.DefaultPort;
+            }
+        }
+
+        settings.Problems = problems;
+        return settings;
     }
 
     /// <summary>Drops the settings read, so the next use reads the file again (through <see cref="GameState.Reset"/>).</summary>

@@ -4,9 +4,11 @@ namespace Ferrum.Game;
 [Serializable]
 public sealed class LoginInfo
 {
-    /// <summary>Numeric IPv4 address of the game server.</summary>
+    public const int DefaultPort = 50240;
+
+    /// <summary>The game server's address: numeric, or a host name looked up at each connection attempt.</summary>
     public string IP = "";
-    public int Port = 50240;
+    public int Port = DefaultPort;
 
     /// <summary>Sent in every login request; never written to the log.</summary>
     public string UserPassword = "";

@@ -21,13 +21,14 @@ public class MouseControlTests
 
     private InputState State => _runtime.InputState;
 
-    private SceneObject AddLookControl()
+    private SceneObject AddLookControl(float canvasScale = 1)
     {
         var ui = _runtime.CreateObject("UI");
         ui.AddComponent<Canvas>();
         var look = ui.CreateChild("Controller").CreateChild("RotateStick");
         look.AddComponent<RectTransform>().Size = new Vector2(120, 120);
         look.Transform.Position = new Vector3(LookCentre, 0);
+        look.Transform.LocalScale = new Vector3(canvasScale, canvasScale, 1);
         return ui;
     }
 
@@ -105,19 +106,20 @@ public class MouseControlTests
         Assert.NotNull(Finger(0));
     }
 
-    /// <summary>Mouse travel per frame, over 60 frames of 1/60 s: one jump, a slow glide, a fast one.</summary>
-    public static TheoryData<float[]> Travels => new()
+    /// <summary>Mouse travel per frame: one jump, a slow glide, a fast one; on a canvas at its reference size and scaled up.</summary>
+    public static TheoryData<float[], float> Travels => new()
     {
-        new float[] { 30 },
-        Enumerable.Repeat(2f, 15).ToArray(),
-        new float[] { 200, 200 },
+        { new float[] { 30 }, 1f },
+        { Enumerable.Repeat(2f, 15).ToArray(), 1f },
+        { new float[] { 200, 200 }, 1f },
+        { new float[] { 200, 200 }, 1.5f },
     };
 
     [Theory]
     [MemberData(nameof(Travels))]
-    public void Captured_mouse_travel_holds_the_look_finger_off_centre_in_proportion_to_the_distance(float[] travel)
+    public void Captured_mouse_travel_holds_the_look_finger_off_centre_in_proportion_to_the_distance(float[] travel, float canvasScale)
     {
-        AddLookControl();
+        AddLookControl(canvasScale);
         var settings = _input.KeyboardControls;
         const float dt = 1f / 60f;
         var heldOffset = Vector2.Zero;
@@ -129,13 +131,15 @@ public class MouseControlTests
             if (Finger(KeyboardTouchControls.LookFinger) is { } t)
             {
                 frames++;
-                var offset = t.Position - LookCentre;
+                // In canvas units, as the stick reads it.
+                var offset = (t.Position - LookCentre) / canvasScale;
                 Assert.InRange(offset.X, 0, settings.StickReach + 1e-3f);
                 heldOffset += offset * dt;
             }
         }
 
-        // Offset × time is what a rate-read stick turns by; it must follow the mouse's distance, not its speed.
+        // Offset × time is what a rate-read stick turns by; it must follow the mouse's distance, not its speed
+        // nor the window's size.
         var distance = travel.Sum();
         Assert.Equal(distance * settings.MouseLookFade, heldOffset.X, distance * settings.MouseLookFade * 0.05f);
         Assert.Equal(0, heldOffset.Y, 3);

@@ -242,6 +242,7 @@ public sealed class ClientProtocolTests : IDisposable
 
         Assert.Equal(falls, rig.Client.socket!.Exception);
         Assert.Equal(falls ? 1 : 0, rig.Stage.Count("Select another Server"));
+        Assert.Equal(falls ? 0 : 1, rig.Stage.Count("ServerIndex 5 is past the end of the 2 server entries; using entry 0"));
         Assert.Equal(0, rig.Client.ServerIndex);
         Assert.True(rig.Client.connected);
         Stage.WaitFor(() => _server.Peers.Length == 1 && _server.Latest.ReceivedOpcodes.Contains(0), "the login at entry 0");

@@ -19,10 +19,11 @@ internal sealed class LoopbackServer : IAsyncDisposable
     public static string NewDatabasePath() =>
         Path.Combine(Path.GetTempPath(), "ferrum-game-tests", Guid.NewGuid().ToString("N") + ".db");
 
-    public static async Task<LoopbackServer> StartAsync(string database)
+    /// <summary>Starts on <paramref name="port"/>, or an ephemeral port when 0 (a restart names the old one).</summary>
+    public static async Task<LoopbackServer> StartAsync(string database, int port = 0)
     {
         var server = new GameServer(new ServerSettings { Password = NetRig.Password, Database = database }, new QuietLog());
-        var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0));
+        var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, port));
         return new LoopbackServer(server, endpoint.Port);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ferrum.Content.Audio;
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Health;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
@@ -12,10 +11,9 @@ using Ferrum.Game;
 namespace Ferrum.Content.Levels.Arena;
 
 /// <summary>
-/// What can hurt the player in the arena: a sentry turret on the ramp deck, two drop towers (their tops high enough
-/// for falls that count 1.2 s, an ordinary hit, and 1.5 s, a fatal one) with lift pads at their feet, and the test
-/// key K that hits the player hard. The health gauge and the exit window go on the overlay, with the end-of-game
-/// switch that shows the window.
+/// What can hurt the player in the arena: a sentry turret on the ramp deck, and two drop towers (their tops high
+/// enough for falls that count 1.2 s, an ordinary hit, and 1.5 s, a fatal one) with lift pads at their feet. The
+/// health gauge and the exit window go on the overlay, with the end-of-game switch that shows the window.
 /// </summary>
 public static class ArenaHazards
 {
@@ -40,7 +38,6 @@ public static class ArenaHazards
         BuildTurret(scene, kit);
         BuildTower(scene, kit, "Drop tower", HitTowerPosition, FallHeights.ForCountedFall(HitFall), HitBand);
         BuildTower(scene, kit, "Deadly tower", FatalTowerPosition, FallHeights.ForCountedFall(FatalFall), FatalBand);
-        scene.CreateObject("HitTestKey").AddComponent<HitTestKey>();
     }
 
     /// <summary>The gauge in the top-left corner, the exit window over everything, and the switch that shows it.</summary>
@@ -95,7 +92,7 @@ public static class ArenaHazards
 
         var muzzle = head.CreateChild("Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0, -0.06f, 0.92f);
-        var flash = Prefabs.Pools.EffectParts.Glow(muzzle, "MuzzleFlash", 0.55f, new Color(1f, 0.85f, 0.5f, 0.95f)).SceneObject;
+        var flash = EffectParts.Glow(muzzle, "MuzzleFlash", 0.55f, new Color(1f, 0.85f, 0.5f, 0.95f)).SceneObject;
 
         var laser = head.CreateChild("AimLaser").AddComponent<LineRenderer>();
         laser.UseWorldSpace = true;

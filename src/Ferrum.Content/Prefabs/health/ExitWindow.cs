@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Health;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// "ExitWindow": the end-of-game notice in the middle of the overlay — "Game Over", the suit's verdict, an empty

@@ -3,7 +3,7 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.UI;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Health;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// "HealthGauge": the player's health in the top-left corner of the overlay, level with the ammunition panel — a

@@ -3,7 +3,7 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
 
-namespace Ferrum.Content.Prefabs.Health;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>Canvas pieces of the health gauge and the exit window: anchored elements, plates and texts.</summary>
 internal static class HealthHud

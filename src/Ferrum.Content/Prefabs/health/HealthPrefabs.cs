@@ -1,7 +1,7 @@
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Resources;
 
-namespace Ferrum.Content.Prefabs.Health;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>Registers the overlay's health gauge and the end-of-game window.</summary>
 public static class HealthPrefabs

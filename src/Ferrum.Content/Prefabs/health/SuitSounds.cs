@@ -1,7 +1,7 @@
 using Ferrum.Content.Audio;
 using Ferrum.Engine.Audio;
 
-namespace Ferrum.Content.Prefabs.Health;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The suit's health sounds: the critical alarm, the beep before a report and the spoken report lines, made once per process.</summary>
 internal static class SuitSounds

@@ -1,4 +1,3 @@
-using Ferrum.Content.Prefabs.Health;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Game;
