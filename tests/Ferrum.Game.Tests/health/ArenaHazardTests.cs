@@ -53,25 +53,39 @@ public sealed class ArenaHazardTests
         Assert.InRange(health.health, 81, 90);
     }
 
-    [Fact]
-    public void The_lift_takes_the_player_up_the_drop_tower_and_walking_off_it_ends_in_a_hit()
+    [Theory]
+    [InlineData("Drop tower lift", ArenaHazards.HitFall, false)]
+    [InlineData("Deadly tower lift", ArenaHazards.FatalFall, true)]
+    public void A_lift_takes_the_player_up_its_tower_and_walking_off_the_edge_is_punished(string lift, float fall, bool ends)
     {
         using var stage = Arena();
         var player = Player(stage);
         var health = player.GetComponent<Character_Health>()!;
-        var lift = stage.Runtime.Find("Drop tower lift")!;
-        player.Transform.Position = lift.Transform.Position;
+        var exitWindow = Terminator.Instance!.exitWindow!;
+        player.Transform.Position = stage.Runtime.Find(lift)!.Transform.Position;
 
         stage.RunSeconds(1);
-        var top = FallHeights.ForCountedFall(ArenaHazards.HitFall);
+        var top = FallHeights.ForCountedFall(fall);
         Assert.InRange(player.Transform.Position.Y, top - 0.05f, top + 0.05f);
+        Assert.False(exitWindow.ActiveSelf);
 
         stage.Down("W");
         stage.RunUntil(() => player.Transform.Position.Y < 0.05f, 6);
         stage.Up("W");
-        stage.RunSeconds(0.5f);
+        stage.RunSeconds(2);
 
-        Assert.InRange(health.health, 81, 90);
+        // A hit takes its damage and the body gets up again; a fatal blow ends the game with the gauge emptied.
+        Assert.Equal(ends, health.IsDead);
+        Assert.Equal(ends, exitWindow.ActiveSelf);
+        if (ends)
+        {
+            Assert.Equal("0%", stage.Runtime.Find("UI/HealthGauge/Percent")!.GetComponent<Text>()!.Value);
+        }
+        else
+        {
+            Assert.InRange(health.health, 81, 90);
+        }
+
         stage.ExpectNoErrors();
     }
 }

@@ -26,7 +26,7 @@ public static class ArenaHazards
     public static readonly Vector3 FatalTowerPosition = new(-12, 0, 5.5f);
 
     private static readonly Color TowerTone = new(0.36f, 0.38f, 0.44f);
-    private static readonly Color HitBand = new(1f, 0.7f, 0.2f);
+    private static readonly Color HitBand = new(1f, 0.86f, 0.2f);
     private static readonly Color FatalBand = new(1f, 0.22f, 0.18f);
     private static readonly Color TurretMetal = new(0.62f, 0.64f, 0.68f);
     private static readonly Color PadTone = new(0.2f, 0.95f, 1f);
