@@ -88,4 +88,20 @@ public sealed class ArenaHazardTests
 
         stage.ExpectNoErrors();
     }
+
+    [Fact]
+    public void The_players_report_is_ten_spoken_lines_in_the_order_of_the_damage()
+    {
+        using var stage = Arena();
+        var health = Player(stage).GetComponent<Character_Health>()!;
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"VO_Suit_Damage_{i:00}"), health.damagePercentAudio.Select(c => c.Name));
+        Assert.All(health.damagePercentAudio, line =>
+        {
+            Assert.InRange(line.Length, 1f, 3.5f);
+            Assert.InRange(line.Samples!.Max(MathF.Abs), 0.5f, 1f);
+        });
+        // The critical lines say so, and are longer for it.
+        Assert.True(health.damagePercentAudio[9].Length > health.damagePercentAudio[1].Length + 0.5f);
+    }
 }
