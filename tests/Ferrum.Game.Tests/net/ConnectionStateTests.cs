@@ -106,4 +106,18 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         Assert.Equal(1, rig.Stage.Count($"No login reply from 127.0.0.1:{port} (server entry 0) in 0.5 s: whatever holds that port is not a game server"));
         Assert.False(rig.Client.connected);
     }
+
+    [Fact]
+    public async Task A_game_that_closes_its_connection_is_logged_by_the_server_as_closed_by_the_client()
+    {
+        _server = await LoopbackServer.StartAsync(_database);
+        var rig = new NetRig(_server.Port);
+        RunUntilStatus(rig, "Online · room 1", []);
+
+        rig.Dispose();
+
+        Ferrum.Testing.Stage.WaitFor(() => _server.Lines.Any(l => l.Contains(" closed")), "the server's close line");
+        var closed = Assert.Single(_server.Lines, l => l.Contains(" closed"));
+        Assert.EndsWith(") closed by the client", closed);
+    }
 }
