@@ -1,6 +1,4 @@
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Pools;
-using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 

@@ -17,8 +17,14 @@ public sealed class GameServer : IAsyncDisposable
 {
     private const int ReceiveBufferBytes = 8 * 1024;
 
+    // The kernel's own cap (somaxconn) applies. A long queue costs a newcomer a wait behind the sockets
+    // ahead of it; a full one drops its handshake, which the client retries only a second later.
+    private const int ListenBacklog = 4096;
+
     // Kept small so that a reader that stops shows up in its send queue soon, not megabytes later.
     private const int SocketSendBufferBytes = 64 * 1024;
+
+    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
@@ -60,8 +66,8 @@ public sealed class GameServer : IAsyncDisposable
     internal Func<Socket, CancellationToken, ValueTask<Socket>> Accept { get; init; } =
         static (listener, stopping) => listener.AcceptAsync(stopping);
 
-    /// <summary>Where the descriptor limit comes from; replaced in tests.</summary>
-    internal Func<long?> ReadDescriptorLimit { get; init; } = DescriptorLimit.Current;
+    /// <summary>Where the count of free descriptors comes from; replaced in tests.</summary>
+    internal Func<long?> ReadFreeDescriptors { get; init; } = DescriptorLimit.Free;
 
     /// <summary>Transactions the account writer has committed.</summary>
     internal long CommittedBatches => _host?.Accounts.Batches ?? 0;
@@ -92,7 +98,8 @@ public sealed class GameServer : IAsyncDisposable
                 }
 
                 listener.Bind(endpoint);
-                listener.Listen(1024);
+                DeferAcceptUntilData(listener, _settings.DeferAcceptSeconds);
+                listener.Listen(ListenBacklog);
             }
             catch
             {
@@ -101,19 +108,22 @@ public sealed class GameServer : IAsyncDisposable
                 throw;
             }
 
-            var limit = ReadDescriptorLimit();
-            var cap = DescriptorLimit.ClampConnections(_settings.MaxConnections, limit, _settings.DescriptorReserve);
+            var free = ReadFreeDescriptors();
+            var cap = DescriptorLimit.ClampConnections(_settings.MaxConnections, free, _settings.DescriptorReserve);
             if (cap < _settings.MaxConnections)
             {
-                _log.Warning($"Connection cap {cap}, not {_settings.MaxConnections}: the descriptor limit is {limit}, less a reserve of {_settings.DescriptorReserve}");
+                _log.Warning($"Connection cap {cap}, not {_settings.MaxConnections}: {free} descriptors are free, less a reserve of {_settings.DescriptorReserve}");
             }
 
             _host = new Host(this, store, cap);
             _listener = listener;
             _stopping = new CancellationTokenSource();
             LocalEndPoint = (IPEndPoint)listener.LocalEndPoint!;
-            var accepting = new AcceptLoop(listener, Accept, Admit, _lines);
-            _background = Task.WhenAll(WatchAsync(accepting.RunAsync(_stopping.Token), _stopping.Token), SweepLoopAsync(_stopping.Token));
+            // A few loops take turns at the listener, so a flood of connects is drained on more than one core.
+            var stopping = _stopping.Token;
+            var accepting = Enumerable.Range(0, AcceptLoops)
+                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, Admit, _lines).RunAsync(stopping), stopping));
+            _background = Task.WhenAll([.. accepting, SweepLoopAsync(stopping)]);
             _log.Info($"Listening on {LocalEndPoint}");
             return Task.FromResult(LocalEndPoint);
         }
@@ -150,11 +160,24 @@ public sealed class GameServer : IAsyncDisposable
         // Commits whatever is still queued before the database closes.
         host.Accounts.Dispose();
         _stopping.Dispose();
-        _lines.Flush(long.MaxValue);
+        _lines.FlushAll();
         _log.Info("Stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    // Linux hands over a connection only once it has sent something (or after the time given): a
+    // client sends its login at once, while sockets that never send cost the process nothing, not
+    // even a turn of the accept loop.
+    private static void DeferAcceptUntilData(Socket listener, int seconds)
+    {
+        if (OperatingSystem.IsLinux() && seconds > 0)
+        {
+            const int ipProtoTcp = 6;
+            const int tcpDeferAccept = 9;
+            listener.SetRawSocketOption(ipProtoTcp, tcpDeferAccept, BitConverter.GetBytes(seconds));
+        }
+    }
 
     private async Task WatchAsync(Task accepting, CancellationToken stopping)
     {
@@ -206,14 +229,13 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
-        var started = new TaskCompletionSource();
-        var run = Task.Run(async () =>
-        {
-            await started.Task.ConfigureAwait(false);
-            await connection.RunAsync().ConfigureAwait(false);
-        }, CancellationToken.None);
-        _connections[connection.Id] = (connection, run);
-        started.SetResult();
+        // The reader starts here, on the accept loop, so a login already waiting in the socket is read
+        // and its password checked (taking it out of the pool) before the next newcomer can evict it.
+        // Its entry is in place first, so a close cannot come before it.
+        var placeholder = (connection, Task.CompletedTask);
+        _connections[connection.Id] = placeholder;
+        var run = connection.RunAsync();
+        _connections.TryUpdate(connection.Id, (connection, run), placeholder);
     }
 
     // Closes connections that never logged in, went silent or stopped reading, in time; writes the
@@ -262,6 +284,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly SessionRegistry _sessions = new();
         private readonly PickupBudget _pickups;
         private readonly LoginThrottle _throttle;
+        private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
 
         public Host(GameServer server, AccountStore store, int cap)
@@ -270,12 +293,14 @@ public sealed class GameServer : IAsyncDisposable
             _server = server;
             _rooms = new RoomDirectory(settings.MaxPlayersPerRoom);
             Admission = new Admission(cap, settings.MaxConnectionsPerAddress, settings.StrangerPoolSize, settings.MaxStrangersPerAddress);
-            Buffers = new BufferPool(ReceiveBufferBytes, cap);
+            ReceiveBuffers = new BufferPool(ReceiveBufferBytes, cap);
+            SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
             _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
+            _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
-                new LoginService(settings, Accounts, _sessions, _throttle, Admission, server._lines),
+                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines),
                 new RoomService(_rooms, server._lines),
                 new RelayService(settings),
                 Accounts,
@@ -287,7 +312,9 @@ public sealed class GameServer : IAsyncDisposable
 
         public Admission Admission { get; }
 
-        public BufferPool Buffers { get; }
+        public BufferPool ReceiveBuffers { get; }
+
+        public BufferPool SendBuffers { get; }
 
         public ServerSettings Settings => _server._settings;
 
@@ -300,6 +327,7 @@ public sealed class GameServer : IAsyncDisposable
         {
             _pickups.Prune(now);
             _throttle.Prune(now);
+            _recentLogins.Prune(now);
         }
 
         public void OnClosing(Connection connection)

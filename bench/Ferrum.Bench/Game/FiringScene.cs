@@ -1,6 +1,5 @@
 using System.Numerics;
-using Ferrum.Content.Prefabs.Pools;
-using Ferrum.Content.Prefabs.Weapons;
+using Ferrum.Content.Prefabs;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Resources;
@@ -28,7 +27,7 @@ internal sealed class FiringScene
         Runtime = new Runtime(RuntimeOptions.Temporary());
         WeaponPrefabs.Register(Runtime);
         PoolPrefabs.Register(Runtime);
-        pool = Runtime.Instantiate(Runtime.Resources.LoadPrefab(PoolPrefabs.ObjectPooling)!).GetComponent<Object_Pooling>()!;
+        pool = Runtime.Instantiate(Runtime.Resources.LoadPrefab(SharedPools.Path)!).GetComponent<Object_Pooling>()!;
 
         var player = Runtime.Instantiate(new Prefab("Liriel", root =>
         {
@@ -36,14 +35,14 @@ internal sealed class FiringScene
             root.AddComponent<WeaponMessage>();
             var mount = root.CreateChild("Weapon_Position1");
             mount.Transform.LocalPosition = new Vector3(0.3f, 1.4f, 0);
-            root.Runtime.Instantiate(root.Runtime.Resources.LoadPrefab(WeaponPrefabs.RailGun)!, mount.Transform);
+            root.Runtime.Instantiate(root.Runtime.Resources.LoadPrefab(RailGun.Path)!, mount.Transform);
         }));
         Gun = player.GetComponentInChildren<AutoFire>()!;
 
         var overlay = Runtime.CreateObject("UI");
         overlay.AddComponent<Canvas>().ReferenceHeight = 720;
-        Runtime.Instantiate(Runtime.Resources.LoadPrefab(WeaponPrefabs.AmmoPanel)!, overlay.Transform);
-        Runtime.Instantiate(Runtime.Resources.LoadPrefab(WeaponPrefabs.SecondaryFire)!, overlay.Transform);
+        Runtime.Instantiate(Runtime.Resources.LoadPrefab(AmmoPanel.Path)!, overlay.Transform);
+        Runtime.Instantiate(Runtime.Resources.LoadPrefab(SecondaryFire.Path)!, overlay.Transform);
 
         Box("Floor", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 60));
         Box("Wall", new Vector3(0, 2, 15.5f), new Vector3(20, 4, 1));

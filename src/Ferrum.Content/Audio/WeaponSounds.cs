@@ -13,6 +13,7 @@ public static class WeaponSounds
     private static readonly Lazy<AudioClip> PowerImpactClip = new(PowerImpactSound);
     private static readonly Lazy<AudioClip> ReloadClip = new(ReloadSound);
     private static readonly Lazy<AudioClip> MissileBoomClip = new(MissileBoomSound);
+    private static readonly Lazy<AudioClip[]> MissileHisses = new(() => [MissileHiss(1, 3000), MissileHiss(2, 2700)]);
     private static readonly Lazy<AudioClip> ReadyClip = new(ReadySound);
     private static readonly Lazy<AudioClip> EmptyClip = new(EmptySound);
     private static readonly Lazy<AudioClip> WarnClip = new(WarnSound);
@@ -23,6 +24,9 @@ public static class WeaponSounds
 
     /// <summary>SFX_Ricochet_1..4: a tick and a falling metallic whine.</summary>
     public static IReadOnlyList<AudioClip> Ricochet() => Ricochets.Value;
+
+    /// <summary>SFX_Missile_Hiss_1..2: a fluttering rocket hiss.</summary>
+    public static IReadOnlyList<AudioClip> MissileHiss() => MissileHisses.Value;
 
     public static AudioClip PlasmaStart => PlasmaStartClip.Value;
     public static AudioClip PlasmaLoop => PlasmaLoopClip.Value;
@@ -104,6 +108,11 @@ public static class WeaponSounds
             .Crackle(30, 0.4f, 0.5f)
             .SoftClip(1.6f)
             .Build("SFX_Missile_Boom");
+
+    private static AudioClip MissileHiss(int variant, float band) =>
+        new Synth(2.5f, 55 + variant)
+            .Noise(t => Synth.AttackDecay(t, 0.05f, 2.4f) * (1 + (0.2f * MathF.Sin(2 * MathF.PI * 13 * t))), 1f, Biquad.BandPass(band, 1.5f))
+            .Build($"SFX_Missile_Hiss_{variant}", 0.7f);
 
     private static AudioClip ReadySound() =>
         new Synth(0.25f, 60)

@@ -68,7 +68,20 @@ public sealed class AnimationClip(string name)
         return this;
     }
 
-    public BoneCurves? FindBone(string path) => _bones.Find(b => b.Path == path);
+    public BoneCurves? FindBone(string path)
+    {
+        // A loop, not a predicate: the root-motion bone is looked up on every sample, and a lambda capturing the path
+        // would allocate each time.
+        foreach (var bone in _bones)
+        {
+            if (bone.Path == path)
+            {
+                return bone;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Poses <paramref name="target"/>'s bones as the clip has them at <paramref name="time"/>, without playing anything.</summary>
     public void SampleAnimation(SceneObject target, float time)

@@ -28,6 +28,9 @@ public sealed partial class AnimationController
     public void ResetTrigger(string name) => Write(NameHash.Of(name), name, ParameterType.Trigger, 0);
     public void ResetTrigger(int hash) => Write(hash, null, ParameterType.Trigger, 0);
 
+    /// <summary>Whether a trigger is set and still waiting for a transition to take it.</summary>
+    public bool IsTriggerSet(string name) => Read(name, ParameterType.Trigger) != 0;
+
     public bool HasParameter(string name) => _parameters.IndexOf(NameHash.Of(name)) >= 0;
 
     private float Read(string name, ParameterType type) => Read(NameHash.Of(name), type, name);

@@ -17,6 +17,9 @@ public sealed partial class AnimationController : Component
     private HashSet<(int Hash, int Kind)>? _warned;
     private ClipMixer? _mixer;
 
+    // Bound once: the method group made into a delegate on every pose would allocate each frame.
+    private Action<string, float>? _writeCurveParameter;
+
     /// <summary>The controller description to play; setting it starts every layer afresh at its default state.</summary>
     public AnimationControllerDefinition? Definition
     {
@@ -110,7 +113,7 @@ public sealed partial class AnimationController : Component
         }
 
         ComputeRootMotion(_layers[0]);
-        mixer.Finish(WriteCurveParameter);
+        mixer.Finish(_writeCurveParameter ??= WriteCurveParameter);
         foreach (var layer in _layers)
         {
             layer.EndFrame();

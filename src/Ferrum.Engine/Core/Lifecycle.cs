@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Ferrum.Engine.Core;
 
 /// <summary>
@@ -235,37 +237,68 @@ internal sealed class Lifecycle
         else if (now != obj.ActiveInHierarchy)
         {
             obj.ActiveInHierarchy = now;
-            foreach (var c in obj.Components.ToArray())
+            // Hooks may add or remove components, so the walk goes over a copy; a rented one, since pooled objects
+            // are activated and deactivated on every shot.
+            var components = Rent(obj.Components, out var componentCount);
+            try
             {
-                if (c.IsDestroyed)
+                for (var i = 0; i < componentCount; i++)
                 {
-                    continue;
-                }
-
-                if (now)
-                {
-                    if (!c.Created)
+                    var c = components[i];
+                    if (c.IsDestroyed)
                     {
-                        Create(c);
+                        continue;
                     }
 
-                    if (c.Enabled && !c.EnabledHookCalled)
+                    if (now)
                     {
-                        Enable(c);
+                        if (!c.Created)
+                        {
+                            Create(c);
+                        }
+
+                        if (c.Enabled && !c.EnabledHookCalled)
+                        {
+                            Enable(c);
+                        }
+                    }
+                    else
+                    {
+                        Disable(c);
+                        _runtime.Routines.StopAll(c);
                     }
                 }
-                else
-                {
-                    Disable(c);
-                    _runtime.Routines.StopAll(c);
-                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
             }
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = Rent(obj.Transform.Children, out var childCount);
+        try
         {
-            Refresh(child.SceneObject, now);
+            for (var i = 0; i < childCount; i++)
+            {
+                Refresh(children[i].SceneObject, now);
+            }
         }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    private static T[] Rent<T>(ListView<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = list[i];
+        }
+
+        return copy;
     }
 
     private void Create(Component c)

@@ -19,6 +19,9 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 
     public List<T>.Enumerator GetEnumerator() => _list.GetEnumerator();
 
+    /// <summary>A copy to walk while the list may change; one array, where LINQ's would grow its way there.</summary>
+    public T[] ToArray() => _list.ToArray();
+
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _list.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => _list.GetEnumerator();

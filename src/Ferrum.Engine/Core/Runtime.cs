@@ -190,7 +190,7 @@ public sealed class Runtime
     public SceneObject? Find(string nameOrPath)
     {
         var isPath = nameOrPath.Contains('/');
-        foreach (var scene in Scenes.SearchOrder())
+        foreach (var scene in Scenes.SearchOrder)
         {
             foreach (var root in scene.Roots)
             {
@@ -212,7 +212,7 @@ public sealed class Runtime
     /// <summary>The first component of that type on an active object, searched in scene order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in Scenes.SearchOrder())
+        foreach (var scene in Scenes.SearchOrder)
         {
             foreach (var root in scene.Roots)
             {
@@ -230,7 +230,7 @@ public sealed class Runtime
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var all = new List<T>();
-        foreach (var scene in Scenes.SearchOrder())
+        foreach (var scene in Scenes.SearchOrder)
         {
             foreach (var root in scene.Roots)
             {
@@ -338,10 +338,11 @@ public sealed class Runtime
 
     private static SceneObject? FindPath(SceneObject root, string path)
     {
-        var trimmed = path.TrimStart('/');
+        // Spans, not substrings: game code looks objects up by path every frame.
+        var trimmed = path.AsSpan().TrimStart('/');
         var slash = trimmed.IndexOf('/');
         var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        if (root.Name != rootName)
+        if (!rootName.SequenceEqual(root.Name))
         {
             return null;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Ferrum.Engine.Messaging;
 using Ferrum.Engine.Scenes;
 
@@ -242,9 +243,29 @@ public sealed class SceneObject
     public void BroadcastMessage(string name, Delivery delivery = Delivery.Optional)
     {
         SendMessage(name, delivery);
-        foreach (var child in Transform.Children.ToArray())
+        var count = Transform.ChildCount;
+        if (count == 0)
         {
-            child.SceneObject.BroadcastMessage(name, Delivery.Optional);
+            return;
+        }
+
+        // A pooled copy: receivers may reparent or destroy children, and a broadcast every frame should not allocate.
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                children[i] = Transform.GetChild(i);
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                children[i].SceneObject.BroadcastMessage(name, Delivery.Optional);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
     }
 

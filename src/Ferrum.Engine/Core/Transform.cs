@@ -230,11 +230,17 @@ public sealed class Transform
     public int GetSiblingIndex() => Parent is null ? SceneObject.Scene?.RootIndex(SceneObject) ?? 0 : Parent._children.IndexOf(this);
 
     /// <summary>Finds a descendant by a slash-separated path of child names, inactive children included.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>Walks the path's parts in place: a lookup made every frame allocates nothing.</summary>
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? [] : path[(slash + 1)..];
             if (part.Length == 0)
             {
                 continue;
@@ -243,7 +249,7 @@ public sealed class Transform
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -261,7 +267,6 @@ public sealed class Transform
         return current;
     }
 
-    /// <summary>Depth-first search of the whole subtree by name.</summary>
     public Transform? FindDeep(string name)
     {
         foreach (var child in _children)

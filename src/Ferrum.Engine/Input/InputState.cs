@@ -98,8 +98,10 @@ public sealed class InputState
     {
         _touches.Clear();
         _fingersNow.Clear();
-        foreach (var (id, position) in fingers)
+        // By index: the read-only list's enumerator would be boxed on every frame a finger is down.
+        for (var i = 0; i < fingers.Count; i++)
         {
+            var (id, position) = fingers[i];
             if (!_fingersNow.TryAdd(id, position))
             {
                 continue;

@@ -8,19 +8,41 @@ public sealed partial class NavAgent
     /// <summary>A corner closer than this (m, on the ground) counts as reached.</summary>
     private const float CornerReach = 0.05f;
 
+    /// <summary>The step alone, without a crowd: steer, then move.</summary>
     internal void Step(float deltaTime)
     {
+        if (Steer(deltaTime))
+        {
+            Advance(deltaTime);
+        }
+    }
+
+    /// <summary>
+    /// The first half of the step: footing, planning, corners and the velocity the agent would take on its own
+    /// (<see cref="PlannedVelocity"/>, which the crowd may then change). False when the agent does not walk this step
+    /// (no mesh under it, on a link, no time passing); it is then already done.
+    /// </summary>
+    internal bool Steer(float deltaTime)
+    {
+        _walking = false;
         if (!FindFooting())
         {
             DesiredVelocity = Vector3.Zero;
             Velocity = Vector3.Zero;
-            return;
+            return false;
         }
 
         if (_onLink)
         {
             TraverseLink(deltaTime);
-            return;
+            return false;
+        }
+
+        if (_nudged && HasPath && !_pending)
+        {
+            // Pushed aside by the crowd: if a wall now stands between the agent and its corner, plan from here.
+            _nudged = false;
+            _pending = _world!.Mesh!.Raycast(_position, _path.Corners[Math.Min(_corner, _path.Corners.Count - 1)], out _);
         }
 
         if (_pending)
@@ -41,17 +63,25 @@ public sealed partial class NavAgent
         if (AdvanceCorners(deltaTime))
         {
             TraverseLink(deltaTime);
-            return;
+            return false;
         }
 
         RemainingDistance = HasPath ? CornerDistance(_position) : 0;
         DesiredVelocity = Desired();
         if (deltaTime <= 0)
         {
-            return;
+            return false;
         }
 
-        Velocity = NavSteering.MoveTowards(NavSteering.Horizontal(Velocity), DesiredVelocity, Acceleration * deltaTime);
+        PlannedVelocity = NavSteering.MoveTowards(NavSteering.Horizontal(Velocity), DesiredVelocity, Acceleration * deltaTime);
+        _walking = true;
+        return true;
+    }
+
+    /// <summary>The second half: moves over the surface by <see cref="PlannedVelocity"/> and turns.</summary>
+    internal void Advance(float deltaTime)
+    {
+        Velocity = PlannedVelocity;
         var start = _position;
         var target = start + (Velocity * deltaTime);
         if (HasPath && _corner == _path.Corners.Count - 1 && DesiredVelocity != Vector3.Zero &&
@@ -63,6 +93,12 @@ public sealed partial class NavAgent
 
         _polygon = _world!.Mesh!.MoveAlongSurface(_polygon, start, target, out _position);
         var moved = NavSteering.Horizontal(_position - start);
+        if (moved.LengthSquared() < 0.0625f * NavSteering.Horizontal(target - start).LengthSquared())
+        {
+            // Held against a border (pushed there by the crowd, or cutting a corner): plan again if it hides the corner.
+            _nudged = true;
+        }
+
         Velocity = moved / deltaTime;
         WriteTransform();
         Turn(moved, deltaTime);
@@ -70,6 +106,14 @@ public sealed partial class NavAgent
         {
             RemainingDistance = CornerDistance(_position);
         }
+    }
+
+    /// <summary>Pushes the agent over the surface (sliding along borders) to part it from one it overlaps.</summary>
+    internal void Nudge(Vector3 offset)
+    {
+        _polygon = _world!.Mesh!.MoveAlongSurface(_polygon, _position, _position + NavSteering.Horizontal(offset), out _position);
+        _nudged = true;
+        WriteTransform();
     }
 
     /// <summary>

@@ -31,6 +31,8 @@ public sealed partial class NavAgent : Component
     private bool _pending;
     private int _corner;
     private bool _isStopped;
+    private bool _walking;
+    private bool _nudged;
 
     /// <summary>Top speed along the path in m/s.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -55,6 +57,15 @@ public sealed partial class NavAgent : Component
 
     /// <summary>Cross off-mesh links on its own; off, the agent waits at a link until <see cref="CompleteOffMeshLink"/>.</summary>
     public bool AutoTraverseOffMeshLink { get; set; } = true;
+
+    /// <summary>The agent's radius (m): other agents keep this far from its centre.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Who gives way in a crowd, 0 to 99: an agent yields to those with a lower number, shares the avoiding with
+    /// equals and leaves most of it to those with a higher one.
+    /// </summary>
+    public int AvoidancePriority { get; set; } = 50;
 
     /// <summary>The agent's velocity in m/s; a value set from outside (root motion) is steered from in the next step.</summary>
     public Vector3 Velocity { get; set; }
@@ -84,6 +95,15 @@ public sealed partial class NavAgent : Component
 
     /// <summary>The corner the agent is heading for.</summary>
     public Vector3 SteeringTarget => HasPath ? _path.Corners[Math.Min(_corner, _path.Corners.Count - 1)] : _position;
+
+    /// <summary>The velocity this step will move by: the agent's own choice, then the crowd's.</summary>
+    internal Vector3 PlannedVelocity { get; set; }
+
+    /// <summary>When the agent joined its world: the older of two equals takes the smaller part of a dodge.</summary>
+    internal int Order { get; set; }
+
+    /// <summary>Whether the agent walks in the current step (it has footing, is not on a link and time passes).</summary>
+    internal bool Walking => _walking;
 
     /// <summary>The agent's simulated position on the mesh.</summary>
     public Vector3 NextPosition => _position;

@@ -7,19 +7,21 @@ namespace Ferrum.Engine.Navigation;
 /// from a level's polygons and read-only afterwards; position queries go through a grid over the polygons, while
 /// agents walk from polygon to neighbour. Not thread-safe: path queries share buffers.
 /// </summary>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
     private readonly Vector3[] _vertices;
     private readonly NavPolygon[] _polygons;
     private readonly NavLink[] _links;
     private readonly NavPolygonGrid _grid;
+    private readonly NavMeshSourceData _source;
     private NavPathFinder? _pathFinder;
 
-    private NavMesh(Vector3[] vertices, NavPolygon[] polygons, NavLink[] links, NavPolygonGrid? grid = null)
+    private NavMesh(Vector3[] vertices, NavPolygon[] polygons, NavLink[] links, NavMeshSourceData source, NavPolygonGrid? grid = null)
     {
         _vertices = vertices;
         _polygons = polygons;
         _links = links;
+        _source = source;
         _grid = grid ?? new NavPolygonGrid(polygons);
     }
 
@@ -35,24 +37,37 @@ public sealed class NavMesh
 
     /// <summary>
     /// Builds a mesh from convex polygons in world space (any winding). Vertices within
-    /// <paramref name="weldTolerance"/> are merged; link ends are snapped to the mesh within
-    /// <paramref name="linkSnapDistance"/>, and a link whose end finds no polygon is dropped.
+    /// <paramref name="weldTolerance"/> on the ground and <paramref name="heightTolerance"/> (by default the weld
+    /// tolerance) in height are merged, and a vertex inside another polygon's edge joins the two; link ends are
+    /// snapped to the mesh within <paramref name="linkSnapDistance"/>, and a link whose end finds no polygon is dropped.
     /// </summary>
     public static NavMesh Build(
         IEnumerable<IReadOnlyList<Vector3>> polygons,
         IEnumerable<OffMeshLink>? links = null,
         float weldTolerance = 0.01f,
-        float linkSnapDistance = 1f)
+        float linkSnapDistance = 1f,
+        float? heightTolerance = null)
     {
-        var builder = new NavMeshBuilder(weldTolerance);
+        var source = new NavMeshSourceData(
+            [.. polygons.Select(p => p.ToArray())], [.. links ?? []], weldTolerance, linkSnapDistance,
+            heightTolerance ?? weldTolerance);
+        return Build(source);
+    }
+
+    private static NavMesh Build(NavMeshSourceData source)
+    {
+        var builder = new NavMeshBuilder(source.WeldTolerance, source.HeightTolerance);
+        var polygons = source.Polygons;
+        var links = source.Links;
+        var linkSnapDistance = source.LinkSnapDistance;
         foreach (var polygon in polygons)
         {
             builder.AddPolygon(polygon);
         }
 
         builder.Connect();
-        var mesh = new NavMesh([.. builder.Vertices], [.. builder.Polygons], []);
-        if (links is null)
+        var mesh = new NavMesh([.. builder.Vertices], [.. builder.Polygons], [], source);
+        if (links.Length == 0)
         {
             return mesh;
         }
@@ -74,7 +89,7 @@ public sealed class NavMesh
             }
         }
 
-        var linked = new NavMesh(mesh._vertices, mesh._polygons, [.. directed], mesh._grid);
+        var linked = new NavMesh(mesh._vertices, mesh._polygons, [.. directed], source, mesh._grid);
         for (var i = 0; i < directed.Count; i++)
         {
             linked._polygons[directed[i].StartPolygon].Links.Add(i);
@@ -91,6 +106,11 @@ public sealed class NavMesh
         {
             for (var i = 1; i + 1 < polygon.Vertices.Length; i++)
             {
+                if (Flat(polygon.Vertices[0], polygon.Vertices[i], polygon.Vertices[i + 1]))
+                {
+                    continue;
+                }
+
                 indices.Add(polygon.Vertices[0]);
                 indices.Add(polygon.Vertices[i]);
                 indices.Add(polygon.Vertices[i + 1]);
@@ -204,16 +224,23 @@ public sealed class NavMesh
         var vertices = _polygons[polygon].Vertices;
         var a = _vertices[vertices[0]];
         var fallback = a.Y;
+        var hasFallback = false;
         for (var i = 1; i + 1 < vertices.Length; i++)
         {
+            if (Flat(vertices[0], vertices[i], vertices[i + 1]))
+            {
+                continue;
+            }
+
             if (NavGeometry.HeightOnTriangle(a, _vertices[vertices[i]], _vertices[vertices[i + 1]], x, z, out var height))
             {
                 return height;
             }
 
-            if (i == 1)
+            if (!hasFallback)
             {
                 fallback = height;
+                hasFallback = true;
             }
         }
 
@@ -254,6 +281,12 @@ public sealed class NavMesh
         var bestDistance = float.PositiveInfinity;
         for (var i = 1; i + 1 < vertices.Length; i++)
         {
+            if (Flat(vertices[0], vertices[i], vertices[i + 1]))
+            {
+                // A vertex put inside an edge to join a neighbour leaves a fan triangle without area.
+                continue;
+            }
+
             var candidate = NavGeometry.ClosestPointOnTriangle(point, a, _vertices[vertices[i]], _vertices[vertices[i + 1]]);
             var distance = Vector3.DistanceSquared(candidate, point);
             if (distance < bestDistance)
@@ -265,6 +298,8 @@ public sealed class NavMesh
 
         return best;
     }
+
+    private bool Flat(int a, int b, int c) => MathF.Abs(NavGeometry.Cross(_vertices[a], _vertices[b], _vertices[c])) < 1e-9f;
 
     /// <summary>The point of the polygon's outline nearest to (x, z) of <paramref name="point"/>, at the surface height.</summary>
     internal Vector3 ClosestPointOnOutlineXZ(int polygon, Vector3 point)
@@ -325,6 +360,7 @@ public sealed class NavMesh
         var vertices = _polygons[polygon].Vertices;
         var bestEdge = -1;
         var bestOutside = 0f;
+        var crossedBorder = false;
         for (var i = 0; i < vertices.Length; i++)
         {
             var a = _vertices[vertices[i]];
@@ -342,7 +378,15 @@ public sealed class NavMesh
             var along = NavGeometry.Cross(from, to, a) * NavGeometry.Cross(from, to, b);
             if (along <= 1e-9f || NavGeometry.NearlyEqualXZ(crossing, a) || NavGeometry.NearlyEqualXZ(crossing, b))
             {
-                return _polygons[polygon].Neighbours[i];
+                // Through a corner two edges both claim the crossing: an open one wins over the border.
+                var neighbour = _polygons[polygon].Neighbours[i];
+                if (neighbour >= 0)
+                {
+                    return neighbour;
+                }
+
+                crossedBorder = true;
+                continue;
             }
 
             if (outside < bestOutside)
@@ -352,6 +396,6 @@ public sealed class NavMesh
             }
         }
 
-        return bestEdge < 0 ? -1 : _polygons[polygon].Neighbours[bestEdge];
+        return bestEdge < 0 || crossedBorder ? -1 : _polygons[polygon].Neighbours[bestEdge];
     }
 }

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Ferrum.Engine.Navigation;
 
 /// <summary>
-/// Turns loose world-space polygons into a connected mesh: vertices closer than the weld tolerance become one,
-/// every polygon is turned to a positive area, and two polygons that share an edge (both its welded vertices)
-/// become neighbours across it. Polygons must meet vertex to vertex; a vertex in the middle of another polygon's
-/// edge does not join them.
+/// Turns loose world-space polygons into a connected mesh: vertices closer than the weld tolerance (on the ground,
+/// and within the height tolerance) become one, every polygon is turned to a positive area, a vertex lying inside
+/// another polygon's edge is put into that edge too, and two polygons that then share an edge (both its welded
+/// vertices) become neighbours across it. Polygons so need not meet vertex to vertex: a large cell beside two
+/// small ones joins both.
 /// </summary>
-internal sealed class NavMeshBuilder(float weldTolerance)
+internal sealed class NavMeshBuilder(float weldTolerance, float heightTolerance)
 {
     private readonly float _tolerance = Math.Max(weldTolerance, 1e-6f);
+    private readonly float _heightTolerance = Math.Max(heightTolerance, Math.Max(weldTolerance, 1e-6f));
     private readonly List<Vector3> _vertices = [];
     private readonly Dictionary<(int, int, int), List<int>> _cells = [];
     private readonly List<NavPolygon> _polygons = [];
@@ -66,6 +68,7 @@ internal sealed class NavMeshBuilder(float weldTolerance)
     /// <summary>Joins polygons across the edges they share; an edge claimed by more than two polygons joins the first two.</summary>
     public void Connect()
     {
+        SplitEdges();
         var open = new Dictionary<(int, int), (int Polygon, int Edge)>();
         for (var p = 0; p < _polygons.Count; p++)
         {
@@ -104,7 +107,8 @@ internal sealed class NavMeshBuilder(float weldTolerance)
 
                     foreach (var index in bucket)
                     {
-                        if (Vector3.Distance(_vertices[index], point) <= _tolerance)
+                        if (NavGeometry.DistanceXZ(_vertices[index], point) <= _tolerance &&
+                            MathF.Abs(_vertices[index].Y - point.Y) <= _heightTolerance)
                         {
                             return index;
                         }
@@ -125,5 +129,64 @@ internal sealed class NavMeshBuilder(float weldTolerance)
     }
 
     private (int, int, int) Cell(Vector3 point) =>
-        ((int)MathF.Floor(point.X / _tolerance), (int)MathF.Floor(point.Y / _tolerance), (int)MathF.Floor(point.Z / _tolerance));
+        ((int)MathF.Floor(point.X / _tolerance), (int)MathF.Floor(point.Y / _heightTolerance), (int)MathF.Floor(point.Z / _tolerance));
+
+    /// <summary>
+    /// Puts every vertex that lies inside a polygon's edge (on the ground within the weld tolerance, at the edge's
+    /// height within the height tolerance) into that edge, in order along it. The polygon stays convex: the new
+    /// vertices are on its outline.
+    /// </summary>
+    private void SplitEdges()
+    {
+        var grid = new NavVertexGrid(_vertices);
+        var inserts = new List<(float T, int Vertex)>();
+        for (var p = 0; p < _polygons.Count; p++)
+        {
+            var polygon = _polygons[p];
+            var outline = new List<int>(polygon.Vertices.Length);
+            var changed = false;
+            for (var e = 0; e < polygon.Vertices.Length; e++)
+            {
+                var ia = polygon.Vertices[e];
+                var ib = polygon.Vertices[(e + 1) % polygon.Vertices.Length];
+                var a = _vertices[ia];
+                var b = _vertices[ib];
+                outline.Add(ia);
+                inserts.Clear();
+                var length = NavGeometry.DistanceXZ(a, b);
+                foreach (var v in grid.Near(Vector3.Min(a, b) - new Vector3(_tolerance), Vector3.Max(a, b) + new Vector3(_tolerance)))
+                {
+                    if (v == ia || v == ib)
+                    {
+                        continue;
+                    }
+
+                    var point = _vertices[v];
+                    var t = NavGeometry.ClosestFractionXZ(a, b, point);
+                    var onEdge = Vector3.Lerp(a, b, t);
+                    if (t * length > _tolerance && (1 - t) * length > _tolerance &&
+                        NavGeometry.DistanceXZ(onEdge, point) <= _tolerance && MathF.Abs(onEdge.Y - point.Y) <= _heightTolerance)
+                    {
+                        inserts.Add((t, v));
+                    }
+                }
+
+                if (inserts.Count > 0)
+                {
+                    inserts.Sort((x, y) => x.T.CompareTo(y.T));
+                    foreach (var (_, v) in inserts)
+                    {
+                        outline.Add(v);
+                    }
+
+                    changed = true;
+                }
+            }
+
+            if (changed)
+            {
+                _polygons[p] = new NavPolygon([.. outline], polygon.Min, polygon.Max);
+            }
+        }
+    }
 }

@@ -4,15 +4,17 @@ using Ferrum.Engine.Core;
 namespace Ferrum.Engine.Navigation;
 
 /// <summary>
-/// A runtime's navigation: the mesh of the enabled <see cref="NavMeshSurface"/> (the last one enabled wins, so an
-/// additive scene with its own surface takes over until it goes) and the agents it moves once a frame, after the
-/// frame hooks and the routines waiting a frame, before animation.
+/// A runtime's navigation: one mesh from every enabled <see cref="NavMeshSurface"/> (a sub-scene's surface joins the
+/// level's while it is loaded, its polygons meeting the others along their seams) and the agents it moves once a
+/// frame, after the frame hooks and the routines waiting a frame, before animation.
 /// </summary>
 public sealed class NavigationWorld : INavigationSystem
 {
     private readonly List<NavMeshSurface> _surfaces = [];
     private readonly List<NavAgent> _agents = [];
     private readonly NavMeshPath _scratch = new();
+    private readonly NavCrowd _crowd = new();
+    private int _joined;
 
     private NavigationWorld(Runtime runtime) => Runtime = runtime;
 
@@ -44,6 +46,16 @@ public sealed class NavigationWorld : INavigationSystem
         return Mesh is not null && Mesh.SamplePosition(source, out hit, maxDistance);
     }
 
+    /// <summary>
+    /// Walks the ground from <paramref name="source"/> toward <paramref name="target"/> over the mesh: true, with the
+    /// point where it stops, when a border (a wall, a drop) cuts the line; false when the line stays on the mesh.
+    /// </summary>
+    public bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit)
+    {
+        hit = NavMeshHit.None;
+        return Mesh is null || Mesh.Raycast(source, target, out hit);
+    }
+
     /// <summary>A path over the current mesh; an invalid one without a mesh.</summary>
     public bool CalculatePath(Vector3 source, Vector3 target, NavMeshPath path)
     {
@@ -56,10 +68,22 @@ public sealed class NavigationWorld : INavigationSystem
 
     public void Update(Runtime runtime, float deltaTime)
     {
+        // Steer all, then avoid with everyone's intent known, then move all, then part any still touching.
         for (var i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Step(deltaTime);
+            _agents[i].Steer(deltaTime);
         }
+
+        _crowd.Avoid(_agents, deltaTime);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            if (_agents[i].Walking)
+            {
+                _agents[i].Advance(deltaTime);
+            }
+        }
+
+        _crowd.Separate(_agents);
     }
 
     internal NavMeshPath Scratch => _scratch;
@@ -81,7 +105,7 @@ public sealed class NavigationWorld : INavigationSystem
 
     internal void SurfaceChanged(NavMeshSurface surface)
     {
-        if (_surfaces.Count > 0 && _surfaces[^1] == surface)
+        if (_surfaces.Contains(surface))
         {
             Refresh();
         }
@@ -91,15 +115,18 @@ public sealed class NavigationWorld : INavigationSystem
     {
         if (!_agents.Contains(agent))
         {
+            agent.Order = _joined++;
             _agents.Add(agent);
         }
     }
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    /// <summary>Builds the joined mesh again; a change of surfaces is a level load, not a per-frame event.</summary>
     private void Refresh()
     {
-        var mesh = _surfaces.Count > 0 ? _surfaces[^1].Mesh : null;
+        var meshes = _surfaces.Select(s => s.Mesh).OfType<NavMesh>().ToList();
+        var mesh = meshes.Count == 0 ? null : NavMesh.Combine(meshes);
         if (!ReferenceEquals(mesh, Mesh))
         {
             Mesh = mesh;

@@ -18,6 +18,7 @@ internal sealed class CapsuleMover
     private const int MaxSlides = 4;
     private const int MaxDepenetrations = 4;
     private const float Epsilon = 1e-5f;
+    private const float GroundReach = 0.002f;
 
     private readonly BodyRegistry _registry;
     private readonly PairRules _rules;
@@ -95,7 +96,9 @@ internal sealed class CapsuleMover
         var liftGained = MathF.Max(0f, risen - rise);
         var down = liftGained + fall;
         var accepted = true;
-        if (down > 0f && Sweep(centre, -Vector3.UnitY, down, out var ground))
+        // A little past the pass's own length: ground lying exactly at the skin's distance is found on every move,
+        // not on every other one as rounding falls, so a capsule standing still stays grounded.
+        if (down > 0f && Sweep(centre, -Vector3.UnitY, down + GroundReach, out var ground))
         {
             centre.Y -= ground.Allowed;
             flags |= CollisionFlags.Below;

@@ -80,15 +80,8 @@ public sealed class SceneManager
     }
 
     /// <summary>Every scene whose objects are searched and stepped, the persistent one included.</summary>
-    internal IEnumerable<Scene> SearchOrder()
-    {
-        foreach (var scene in _loaded)
-        {
-            yield return scene;
-        }
-
-        yield return Persistent;
-    }
+    /// <summary>The loaded scenes in load order, then the persistent one; a struct walk, so a lookup allocates nothing.</summary>
+    internal SearchOrderWalk SearchOrder => new(_loaded, Persistent);
 
     internal void ProcessRequests()
     {

@@ -11,7 +11,8 @@ public static class StateDumpSections
 
     /// <summary>
     /// The object tagged "Player": position, yaw in degrees, its controller's "Speed" and current base-layer state
-    /// (short name), and whether its capsule stands on ground; null without a player. A member the player cannot
+    /// (short name), whether its capsule stands on ground, its ragdoll state's name and the hips bone's world
+    /// position; null without a player. A member the player cannot
     /// give (no controller, no capsule) is null.
     /// </summary>
     public static JsonNode? Player(Runtime runtime)
@@ -31,6 +32,8 @@ public static class StateDumpSections
             ["speed"] = controller is not null && controller.HasParameter("Speed") ? Number(controller.GetFloat("Speed")) : null,
             ["state"] = controller is null ? null : BaseLayerStateName(controller),
             ["grounded"] = capsule is null ? null : JsonValue.Create(capsule.IsGrounded),
+            ["ragdoll"] = player.GetComponent<RagdollCharacter>() is { } ragdoll ? JsonValue.Create(ragdoll.State.ToString()) : null,
+            ["hips"] = controller?.GetBoneTransform(HumanBone.Hips) is { } hips ? Vector(hips.Position) : null,
         };
     }
 

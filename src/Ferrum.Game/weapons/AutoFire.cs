@@ -71,7 +71,10 @@ public sealed class AutoFire : Component
         }
 
         firing = true;
-        // The free-look camera's shoot stance is set here for the player once that camera exists.
+        if (IsPlayer && LateBound.Instance("BzFreeLookCam") is { } freeLook)
+        {
+            LateBound.Set(freeLook, "shootStance", true);
+        }
     }
 
     public void OnStopFire()

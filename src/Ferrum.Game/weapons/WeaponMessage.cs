@@ -18,7 +18,11 @@ public sealed class WeaponMessage : Component
 
     public void OnBigFire()
     {
-        // The room hears of a secondary shot through the network character manager, once that manager exists.
+        if (SceneObject.CompareTag("Player"))
+        {
+            LateBound.Call(LateBound.Instance("CharacterManager"), "SendMsg", "SecondFire");
+        }
+
         anim?.SetTrigger("BigShoot");
     }
 

@@ -3,12 +3,31 @@ using System.Globalization;
 namespace Ferrum.Server;
 
 /// <summary>
-/// How many connections the process can hold open. Each connection is a descriptor, and the database,
-/// the listener and the runtime need some of their own, so the configured cap is clamped to the
-/// process's descriptor limit less a reserve: past that, accepts fail and nothing else can open a file.
+/// How many connections the process can hold open. Each connection is a descriptor, and the runtime
+/// (two for each assembly it has loaded), the database and the listener hold some of their own, so the
+/// configured cap is clamped to the descriptors still free at start less a reserve for what opens
+/// later: past that, accepts fail and nothing else can open a file.
 /// </summary>
 internal static class DescriptorLimit
 {
+    /// <summary>Descriptors the process may still open, or null where that cannot be read.</summary>
+    public static long? Free()
+    {
+        if (Current() is not { } limit)
+        {
+            return null;
+        }
+
+        try
+        {
+            return limit == long.MaxValue ? limit : limit - Directory.GetFiles("/proc/self/fd").Length;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The process's soft limit on open descriptors, or null where it cannot be read.</summary>
     public static long? Current()
     {
@@ -31,10 +50,10 @@ internal static class DescriptorLimit
         }
     }
 
-    /// <summary>The connection cap to use: the configured one, but never more than the limit allows.</summary>
-    public static int ClampConnections(int configured, long? limit, int reserve)
+    /// <summary>The connection cap to use: the configured one, but never more than the free descriptors allow.</summary>
+    public static int ClampConnections(int configured, long? free, int reserve)
     {
-        if (limit is not { } descriptors)
+        if (free is not { } descriptors)
         {
             return configured;
         }

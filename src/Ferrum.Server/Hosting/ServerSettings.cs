@@ -29,11 +29,17 @@ public sealed class ServerSettings
 
     public int MaxPlayersPerRoom { get; set; } = 8;
 
-    /// <summary>Connections open at once; clamped to the process's descriptor limit less <see cref="DescriptorReserve"/>.</summary>
+    /// <summary>Connections open at once; clamped to the descriptors free at start less <see cref="DescriptorReserve"/>.</summary>
     public int MaxConnections { get; set; } = 4096;
 
-    /// <summary>Descriptors kept back from connections for the database, the listener and the runtime.</summary>
+    /// <summary>Descriptors kept back from connections for what the process opens after it starts.</summary>
     public int DescriptorReserve { get; set; } = 64;
+
+    /// <summary>
+    /// On Linux, a connection is handed to the server only once it has sent something, or after this
+    /// many seconds; 0 hands it over at once.
+    /// </summary>
+    public int DeferAcceptSeconds { get; set; } = 3;
 
     /// <summary>Connections open at once from one address.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;

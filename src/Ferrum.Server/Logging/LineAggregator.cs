@@ -21,14 +21,17 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
     /// <summary>Writes a summary for each cause whose interval has ended with lines held back.</summary>
     public void Flush() => Flush(Environment.TickCount64);
 
-    internal void Flush(long now)
+    /// <summary>Writes a summary for every cause with lines held back, as at a stop.</summary>
+    public void FlushAll() => Flush(Environment.TickCount64, all: true);
+
+    internal void Flush(long now, bool all = false)
     {
         List<(string Cause, Window Window)> due = [];
         lock (_gate)
         {
             foreach (var (cause, window) in _windows)
             {
-                if (now - window.Start >= _intervalMilliseconds)
+                if (all || now - window.Start >= _intervalMilliseconds)
                 {
                     due.Add((cause, window));
                 }

@@ -4,10 +4,11 @@ namespace Ferrum.Server.Net;
 
 /// <summary>
 /// Decides which new connections are taken, and keeps count of what is open: in all, per address, and
-/// of strangers (connections that have not logged in). Strangers live in a small pool of their own in
-/// arrival order. A newcomer that would overfill the pool, its address's share of it or the whole cap
-/// evicts the oldest stranger that stands in its way instead of being refused, so a crowd of sockets
-/// that never log in cannot keep a real player out: the player's socket is always the newest.
+/// of strangers (connections that have not given the password). Strangers live in a small pool of
+/// their own in arrival order. A newcomer that would overfill the pool, its address's share of it or
+/// the whole cap evicts the oldest stranger that stands in its way instead of being refused, so a crowd
+/// of sockets that never log in cannot keep a real player out: the player's socket is the newest, and
+/// it leaves the pool as soon as its password checks out, before its login is written.
 /// </summary>
 internal sealed class Admission(int cap, int perAddress, int strangerPool, int strangersPerAddress)
 {
@@ -69,8 +70,11 @@ internal sealed class Admission(int cap, int perAddress, int strangerPool, int s
         }
     }
 
-    /// <summary>The connection has logged in: it leaves the pool and can no longer be evicted.</summary>
-    public void LoggedIn(Connection connection)
+    /// <summary>
+    /// The connection has given the password: it leaves the pool and can no longer be evicted, so a
+    /// flood of newcomers cannot push out a player whose login is still being written.
+    /// </summary>
+    public void Vouch(Connection connection)
     {
         lock (_gate)
         {

@@ -3,9 +3,9 @@ using System.Collections.Concurrent;
 namespace Ferrum.Server.Net;
 
 /// <summary>
-/// Receive buffers handed from closed connections to new ones. PERF: they are pinned, so the first
-/// collections do not copy every connection's buffer between generations; reusing them keeps sockets
-/// that come and go by the thousand from leaving a trail of pinned garbage.
+/// Socket buffers handed from connections that are done with them to those that need one. PERF: they
+/// are pinned, so the first collections do not copy every connection's buffers between generations;
+/// reusing them keeps sockets that come and go by the thousand from leaving a trail of pinned garbage.
 /// </summary>
 internal sealed class BufferPool(int bufferBytes, int maxKept)
 {

@@ -40,7 +40,7 @@ internal sealed class Connection
         var settings = host.Settings;
         _rate = new RateLimiter(settings.MessagesPerSecond, settings.MessageBurst);
         _bytes = new RateLimiter(settings.BytesPerSecond, settings.ByteBurst);
-        _outbox = new SendQueue(socket, settings.SendQueueCapacity, settings.SendQueueBytes, _ => Abort("the connection was lost"));
+        _outbox = new SendQueue(socket, settings.SendQueueCapacity, settings.SendQueueBytes, _ => Abort("the connection was lost"), host.SendBuffers);
     }
 
     public long Id { get; }
@@ -195,7 +195,7 @@ internal sealed class Connection
 
     private async Task ReadLoopAsync()
     {
-        var buffer = _host.Buffers.Rent();
+        var buffer = _host.ReceiveBuffers.Rent();
         try
         {
             while (true)
@@ -233,7 +233,7 @@ internal sealed class Connection
         }
         finally
         {
-            _host.Buffers.Return(buffer);
+            _host.ReceiveBuffers.Return(buffer);
         }
     }
 

@@ -7,7 +7,9 @@ internal interface IConnectionHost
 
     LineAggregator Lines { get; }
 
-    BufferPool Buffers { get; }
+    BufferPool ReceiveBuffers { get; }
+
+    BufferPool SendBuffers { get; }
 
     /// <summary>Handles one whole client message on the connection's reader loop.</summary>
     HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message);

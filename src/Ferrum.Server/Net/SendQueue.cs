@@ -12,15 +12,16 @@ namespace Ferrum.Server.Net;
 /// </summary>
 internal sealed class SendQueue : IThreadPoolWorkItem
 {
-    private const int CoalesceBytes = 16 * 1024;
+    public const int CoalesceBytes = 16 * 1024;
 
     private readonly Socket _socket;
     private readonly Channel<byte[]> _queue;
     private readonly Action<Exception> _failed;
     private readonly long _maxBytes;
+    private readonly BufferPool _buffers;
 
-    // PERF: lives as long as the connection, so it goes to the pinned heap and no collection copies it.
-    // Made at the first send: a socket that never logs in never needs it.
+    // PERF: pinned, so no collection copies it; held only while a flush runs and handed back between,
+    // so sockets that come and go by the thousand share a few instead of leaving pinned garbage.
     private byte[]? _coalesced;
     private byte[]? _farewell;
 
@@ -34,11 +35,12 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     private int _discarded;
 
     /// <param name="failed">Called once the socket fails under a send; the queue sends nothing more.</param>
-    public SendQueue(Socket socket, int capacity, int maxBytes, Action<Exception> failed)
+    public SendQueue(Socket socket, int capacity, int maxBytes, Action<Exception> failed, BufferPool? buffers = null)
     {
         _socket = socket;
         _failed = failed;
         _maxBytes = maxBytes;
+        _buffers = buffers ?? new BufferPool(CoalesceBytes, 1);
         _queue = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(capacity)
         {
             SingleReader = false,
@@ -143,9 +145,12 @@ internal sealed class SendQueue : IThreadPoolWorkItem
                 if (reader.Completion.IsCompleted)
                 {
                     // Drained and ended. The flag stays set, so no later flush can send after the end.
+                    ReleaseBuffer();
                     await FinishAsync().ConfigureAwait(false);
                     return;
                 }
+
+                ReleaseBuffer();
 
                 // Stand down, unless a message or the end arrived after the last look (its StartFlush may
                 // have seen the flag still set). The exchange is a full fence, so the look below cannot
@@ -160,14 +165,25 @@ internal sealed class SendQueue : IThreadPoolWorkItem
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
+            ReleaseBuffer();
             _failed(e);
+        }
+    }
+
+    // Only the one running flush touches the buffer, and only between its sends.
+    private void ReleaseBuffer()
+    {
+        if (_coalesced is { } buffer)
+        {
+            _coalesced = null;
+            _buffers.Return(buffer);
         }
     }
 
     // Everything queued that fits the buffer, copied into it; or a line too long for it, by itself.
     private ReadOnlyMemory<byte> NextBatch(ChannelReader<byte[]> reader)
     {
-        _coalesced ??= GC.AllocateUninitializedArray<byte>(CoalesceBytes, pinned: true);
+        _coalesced ??= _buffers.Rent();
         var used = 0;
         while (_next is not null || reader.TryRead(out _next))
         {

@@ -17,6 +17,7 @@ internal sealed class LoginService(
     SessionRegistry sessions,
     LoginThrottle throttle,
     Admission admission,
+    RecentLogins recent,
     LineAggregator lines)
 {
     private const int MaxDeviceIdLength = 256;
@@ -42,6 +43,9 @@ internal sealed class LoginService(
         var wait = throttle.Reserve(connection.Address, Environment.TickCount64);
         if (wait is null)
         {
+            // Answered only after the longest wait, so a flood of guesses costs the guesser time and
+            // the server nothing but an idle connection.
+            await Task.Delay(TimeSpan.FromSeconds(settings.LoginFailureMaxDelaySeconds)).ConfigureAwait(false);
             Refuse(connection, act, "too many refused passwords from its address");
             return;
         }
@@ -69,6 +73,7 @@ internal sealed class LoginService(
         }
 
         throttle.Succeeded(connection.Address);
+        admission.Vouch(connection);
         var deviceKey = AccountStore.DeviceKey(user.UUID!);
 
         // Checked before anything is written: refusing must not leave a new account behind.
@@ -100,7 +105,6 @@ internal sealed class LoginService(
 
         connection.DeviceKey = deviceKey;
         connection.Nick = nick;
-        admission.LoggedIn(connection);
         replaced?.CloseAfter(
             WireCodec.ToLine(new Logout { Relogin = false, Msg = "Logged in again from another connection" }),
             $"player {account.Id} logged in again elsewhere",
@@ -116,7 +120,7 @@ internal sealed class LoginService(
             DBID = account.Id,
         }));
         var line = $"{connection.Label} logged in as \"{nick}\" (version {Printable(user.Ver)}, {act})";
-        if (again || replaced is not null)
+        if (recent.Note(account.Id, Environment.TickCount64) || again || replaced is not null)
         {
             lines.Info("Logged in again", line);
         }

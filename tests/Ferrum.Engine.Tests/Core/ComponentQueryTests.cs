@@ -30,4 +30,42 @@ public class ComponentQueryTests
         first.GetComponentsInChildren(results, includeInactive: true);
         Assert.Equal([first, inChild, grandchild, asleep], results);
     }
+
+    [Fact]
+    public void Lookups_game_code_makes_every_frame_allocate_nothing()
+    {
+        var runtime = new Runtime(RuntimeOptions.Temporary());
+        var root = runtime.CreateObject("UI");
+        var controller = root.CreateChild("Controller");
+        controller.AddComponent<RecordingComponent>();
+        var stick = controller.CreateChild("Joystick");
+        stick.AddComponent<RecordingComponent>();
+        var found = new List<RecordingComponent>();
+        void Look()
+        {
+            Assert.Same(stick, runtime.Find("UI/Controller/Joystick"));
+            Assert.Same(stick, runtime.Find("/UI//Controller/Joystick"));
+            Assert.Null(runtime.Find("UI/Controller/Missing"));
+            Assert.Same(stick.Transform, root.Transform.Find("Controller/Joystick"));
+            root.GetComponentsInChildren(found);
+            root.BroadcastMessage("OnNothingAnswers");
+            foreach (var child in root.Transform.Children)
+            {
+                foreach (var component in child.SceneObject.Components)
+                {
+                    Assert.NotNull(component);
+                }
+            }
+        }
+
+        Look();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Look();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, found.Count);
+    }
 }

@@ -96,21 +96,25 @@ public class NavMeshSurfaceTests
     }
 
     [Fact]
-    public void The_runtime_walks_on_the_last_enabled_surface_and_goes_back_when_it_is_removed()
+    public void Enabled_surfaces_are_joined_into_one_mesh_and_a_removed_one_leaves_the_rest()
     {
         var level = NavFixture.Grid("##");
         var scene = new NavFixture(level);
         var world = scene.Runtime.NavigationWorld;
         Assert.Same(level, world.Mesh);
+        var path = new NavMeshPath();
+        var beyond = new Vector3(2.5f, 0, 0.5f);
 
-        var extra = NavFixture.Grid("#");
         var other = scene.Runtime.CreateObject("Sub-scene mesh");
-        other.AddComponent<NavMeshSurface>(s => s.Mesh = extra);
-        Assert.Same(extra, world.Mesh);
+        other.AddComponent<NavMeshSurface>(s => s.Mesh = NavMesh.Build([NavFixture.Cell(2, 0)]));
+        Assert.Equal(3, world.Mesh!.PolygonCount);
+        Assert.True(world.CalculatePath(new Vector3(0.5f, 0, 0.5f), beyond, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
 
         scene.Runtime.Destroy(other);
         Assert.Same(level, world.Mesh);
-        Assert.Equal(2 * 3, world.CalculateTriangulation().Indices.Length / 2);
+        Assert.True(world.CalculatePath(new Vector3(0.5f, 0, 0.5f), beyond, path));
+        Assert.Equal(2, path.Corners[^1].X, 1e-4f);
     }
 
     private static float Area(NavMeshTriangulation t)

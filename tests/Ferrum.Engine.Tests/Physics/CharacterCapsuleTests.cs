@@ -44,7 +44,8 @@ public class CharacterCapsuleTests
 
         var first = capsule.Move(new Vector3(0, 0, 0.1f));
         Assert.Equal(5f, capsule.Velocity.Z, 1e-3f);
-        Assert.Equal(CollisionFlags.None, first);
+        // Standing a skin above the floor counts as ground on every move; the wall is not reached yet.
+        Assert.Equal(CollisionFlags.Below, first);
         Walk(scene, capsule, new Vector3(0, 0, 0.1f), 40);
 
         // The wall's face is at z = 2.5; the capsule's surface stops a skin short of it.
@@ -52,6 +53,21 @@ public class CharacterCapsuleTests
         Assert.True((capsule.CollisionFlags & CollisionFlags.Sides) != 0);
         Assert.True(capsule.IsGrounded);
         Assert.Equal(0f, capsule.Velocity.Z, 0.01f);
+    }
+
+    [Fact]
+    public void A_capsule_walking_on_flat_ground_is_grounded_after_every_move()
+    {
+        var (scene, capsule) = Walker();
+        var airborne = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            capsule.Move(new Vector3(0.01f, 0, 0.02f));
+            airborne += capsule.IsGrounded ? 0 : 1;
+            scene.Run(PhysicsScene.Step);
+        }
+
+        Assert.Equal(0, airborne);
     }
 
     [Fact]

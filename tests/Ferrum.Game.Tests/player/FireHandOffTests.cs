@@ -96,7 +96,7 @@ public sealed class FireHandOffTests
 
     private static WeaponSpy Arm(PlayerStage stage)
     {
-        var slot = stage.Player.Transform.FindDeep("WeaponSlot")!;
+        var slot = stage.Player.Transform.FindDeep("Weapon_Position1")!;
         var weapon = slot.SceneObject.AddComponent<WeaponSpy>();
         stage.Controller.ChangeWeaponTarget(slot);
         return weapon;

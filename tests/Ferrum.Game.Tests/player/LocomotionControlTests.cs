@@ -106,7 +106,8 @@ public sealed class LocomotionControlTests
         using var stage = new PlayerStage();
         stage.Run(1, () => stage.Stick(0, 0.5f));
 
-        var grip = stage.Controller.leftHandMatchTarget ?? stage.Player.Transform.FindDeep("left_grip")!;
+        var grip = stage.Controller.leftHandMatchTarget!;
+        Assert.Equal("left_grip", grip.Name);
         var hand = stage.Controller.anim!.GetBoneTransform(Engine.Animation.HumanBone.LeftHand)!;
         Assert.True(stage.Controller.matchweight > 0.99f);
         Assert.True(Vector3.Distance(grip.Position, hand.Position) < 0.03f, $"hand {Vector3.Distance(grip.Position, hand.Position):F3} m from the grip");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferrum.Content.Prefabs;
+using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
@@ -8,8 +9,8 @@ using Ferrum.Testing;
 namespace Ferrum.Game.Tests.Player;
 
 /// <summary>
-/// A static floor, a fixed main camera behind the origin looking along +z, the touch overlay and a player at the
-/// origin. The movement stick is worked by a finger, as a player's thumb would.
+/// A static floor, a fixed main camera behind the origin looking along +z, the touch overlay and a player with her
+/// rail gun at the origin. The movement stick is worked by a finger, as a player's thumb would.
 /// </summary>
 internal sealed class PlayerStage : IDisposable
 {
@@ -29,6 +30,8 @@ internal sealed class PlayerStage : IDisposable
             runtime.Screen.Width = 1280;
             runtime.Screen.Height = 720;
             InputPrefabs.Register(runtime);
+            WeaponPrefabs.Register(runtime);
+            PlayerPrefabs.Register(runtime);
         });
         Stage.Run(1);
         Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), isStatic: true);
@@ -38,8 +41,16 @@ internal sealed class PlayerStage : IDisposable
         Camera.AddComponent<Camera>();
         Stage.Instantiate(Overlay.Path);
 
-        Player = Stage.CreateObject("Player");
-        (buildPlayer ?? Liriel.Build)(Player);
+        if (buildPlayer is null)
+        {
+            Player = Stage.Instantiate(Liriel.Path);
+        }
+        else
+        {
+            Player = Stage.CreateObject("Player");
+            buildPlayer(Player);
+        }
+
         Controller = Player.GetComponent<Controller_Player>()!;
         Stage.Run(1);
     }

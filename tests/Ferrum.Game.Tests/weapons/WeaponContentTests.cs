@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ferrum.Content.Audio;
-using Ferrum.Content.Prefabs.Pools;
-using Ferrum.Content.Prefabs.Weapons;
+using Ferrum.Content.Prefabs;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Platform;
@@ -19,19 +18,19 @@ public class WeaponContentTests
         var runtime = new Runtime(RuntimeOptions.Temporary());
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
-        var pool = runtime.Instantiate(runtime.Resources.LoadPrefab(PoolPrefabs.ObjectPooling)!).GetComponent<Object_Pooling>()!;
+        var pool = runtime.Instantiate(runtime.Resources.LoadPrefab(SharedPools.Path)!).GetComponent<Object_Pooling>()!;
         var player = runtime.Instantiate(new Engine.Resources.Prefab("Liriel", root =>
         {
             root.Tag = "Player";
             root.AddComponent<WeaponMessage>();
             var mount = root.CreateChild("Weapon_Position1");
             mount.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-            root.Runtime.Instantiate(root.Runtime.Resources.LoadPrefab(WeaponPrefabs.RailGun)!, mount.Transform);
+            root.Runtime.Instantiate(root.Runtime.Resources.LoadPrefab(RailGun.Path)!, mount.Transform);
         }));
         var overlay = runtime.CreateObject("UI");
         overlay.AddComponent<Canvas>().ReferenceHeight = 720;
-        var panel = runtime.Instantiate(runtime.Resources.LoadPrefab(WeaponPrefabs.AmmoPanel)!, overlay.Transform);
-        runtime.Instantiate(runtime.Resources.LoadPrefab(WeaponPrefabs.SecondaryFire)!, overlay.Transform);
+        var panel = runtime.Instantiate(runtime.Resources.LoadPrefab(AmmoPanel.Path)!, overlay.Transform);
+        runtime.Instantiate(runtime.Resources.LoadPrefab(SecondaryFire.Path)!, overlay.Transform);
         var wall = runtime.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 1.5f, 12.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(8, 4, 1);
@@ -43,7 +42,7 @@ public class WeaponContentTests
     {
         var (runtime, _, pool, _) = Range();
 
-        int[] counts = [6, 0, 0, 0, 3, 30, 4, 0, 30];
+        int[] counts = [6, 0, 8, 0, 3, 30, 4, 0, 30];
         Assert.Equal(counts, pool.pooledObjects.Select(p => p.Count));
         Assert.Null(pool.GetPooledObject(1));
         Assert.NotNull(pool.pooledObjects[AutoFire.TracerPool][0].GetComponent<simpleBullet>());
@@ -133,7 +132,7 @@ public class WeaponContentTests
         [
             (WeaponSounds.RailShot()[0], 0.18f), (WeaponSounds.RailShot()[2], 0.18f), (WeaponSounds.Ricochet()[3], 0.38f),
             (WeaponSounds.PlasmaStart, 0.35f), (WeaponSounds.PlasmaLoop, 1f), (WeaponSounds.PowerBlast, 0.6f),
-            (WeaponSounds.PowerImpact, 0.9f), (WeaponSounds.Reload, 0.5f), (WeaponSounds.MissileBoom, 1.2f),
+            (WeaponSounds.PowerImpact, 0.9f), (WeaponSounds.Reload, 0.5f), (WeaponSounds.MissileBoom, 1.2f), (WeaponSounds.MissileHiss()[1], 2.5f),
             (WeaponSounds.Ready, 0.25f), (WeaponSounds.Empty, 0.1f), (WeaponSounds.Warn, 0.25f), (WeaponSounds.HumanProtection, 0.3f),
         ];
 

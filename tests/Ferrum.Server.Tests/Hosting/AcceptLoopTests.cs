@@ -8,7 +8,7 @@ public class AcceptLoopTests
     [Fact]
     public async Task Accept_errors_and_a_log_that_throws_are_survived_with_one_line_and_the_next_client_is_served()
     {
-        var failures = new Queue<Exception>([
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>([
             new SocketException((int)SocketError.TooManyOpenSockets),
             new InvalidOperationException("a descriptor was needed to open the log file"),
         ]);
@@ -50,10 +50,10 @@ public class AcceptLoopTests
     {
         var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath(), DescriptorReserve = 64 };
         var log = new CapturingLog();
-        await using var server = new GameServer(settings, log) { ReadDescriptorLimit = () => 67 };
+        await using var server = new GameServer(settings, log) { ReadFreeDescriptors = () => 67 };
         var endpoint = await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
         Assert.Equal(3, server.ConnectionCap);
-        Assert.True(log.Contains("Connection cap 3, not 4096: the descriptor limit is 67, less a reserve of 64"));
+        Assert.True(log.Contains("Connection cap 3, not 4096: 67 descriptors are free, less a reserve of 64"));
 
         var players = new List<RawClient>();
         for (var i = 0; i < 3; i++)
@@ -79,8 +79,8 @@ public class AcceptLoopTests
     [InlineData(4096, 1024L, 64, 960)]
     [InlineData(100, 1_000_000L, 64, 100)]
     [InlineData(4096, 10L, 64, 1)]
-    public void The_cap_is_the_configured_one_unless_descriptors_are_fewer(int configured, long? limit, int reserve, int cap) =>
-        Assert.Equal(cap, DescriptorLimit.ClampConnections(configured, limit, reserve));
+    public void The_cap_is_the_configured_one_unless_descriptors_are_fewer(int configured, long? free, int reserve, int cap) =>
+        Assert.Equal(cap, DescriptorLimit.ClampConnections(configured, free, reserve));
 
     private sealed class ThrowingLog : IServerLog
     {

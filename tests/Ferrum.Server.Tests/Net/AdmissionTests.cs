@@ -60,4 +60,21 @@ public class AdmissionTests
         await using var fourth = await server.ConnectAsync();
         Assert.True((await fourth.LoginAsync("device-c")).Logined);
     }
+
+    [Fact]
+    public async Task A_socket_that_sends_nothing_is_not_handed_to_the_server_while_a_player_is()
+    {
+        // Deferred accepts are a Linux socket option; elsewhere every socket is handed over at once.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        await using var server = await TestServer.StartAsync(s => s.DeferAcceptSeconds = 2);
+        await using var silent = await server.ConnectAsync();
+        await using var player = await server.ConnectAsync();
+
+        Assert.True((await player.LoginAsync("device-p")).Logined);
+        Assert.Equal(1, server.Server.ConnectionCount);
+    }
 }

@@ -132,4 +132,20 @@ public class LoginTests
         Assert.True(await client.WaitClosedAsync());
         Assert.True(await server.Log.WaitForAsync("idle for too long"));
     }
+
+    [Fact]
+    public async Task Logging_in_again_and_again_and_refused_logins_write_one_line_each_per_interval()
+    {
+        await using var server = await TestServer.StartAsync(s => s.LoginFailureDelaySeconds = 0.001);
+        for (var i = 0; i < 5; i++)
+        {
+            await using var client = await server.ConnectAsync();
+            Assert.True((await client.LoginAsync("device-a")).Logined);
+            Assert.False((await client.LoginAsync("device-b", password: "wrong")).Logined);
+        }
+
+        // The first login, then the first of the logins again; the rest are counted.
+        Assert.Equal(2, server.Log.Lines.Count(l => l.Contains("logged in as", StringComparison.Ordinal)));
+        Assert.Single(server.Log.Lines, l => l.Contains("login refused (wrong password)", StringComparison.Ordinal));
+    }
 }

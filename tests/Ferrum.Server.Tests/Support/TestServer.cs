@@ -32,7 +32,8 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, string? databasePath = null)
     {
-        var settings = new ServerSettings { Password = Password, Database = databasePath ?? NewDatabasePath() };
+        // Most tests open sockets that stay silent on purpose: the server must see them at once.
+        var settings = new ServerSettings { Password = Password, Database = databasePath ?? NewDatabasePath(), DeferAcceptSeconds = 0 };
         configure?.Invoke(settings);
         var log = new CapturingLog();
         var server = new GameServer(settings, log);

@@ -20,6 +20,7 @@ internal abstract class Attack
         "descriptors" => new DescriptorAttack(),
         "pickups" or "pickups-unbudgeted" => new PickupAttack(),
         "strangers" => new StrangerAttack(4000),
+        "strangers-talking" => new StrangerAttack(4000, talking: true),
         "bytes" => new ByteFloodAttack(),
         "slow-readers" => new SlowReaderAttack(),
         "guessers" => new GuessAttack(),

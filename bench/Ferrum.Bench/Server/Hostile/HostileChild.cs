@@ -35,7 +35,7 @@ internal sealed class HostileChild : IDisposable
             // The runtime raises the soft limit to the hard one at start, so both are lowered; exec keeps the pid.
             start = new ProcessStartInfo("bash");
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"ulimit -Hn {limit} && ulimit -Sn {limit} && exec \"$@\""));
+            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"ulimit -n {limit} && exec \"$@\""));
             start.ArgumentList.Add("bash");
         }
         else

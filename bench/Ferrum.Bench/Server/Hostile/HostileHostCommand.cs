@@ -19,17 +19,18 @@ public sealed class HostileHostCommand : IBenchCommand
 
     public string Name => "hostile-host";
 
-    public string Description => "(used by hostile) serves one case of the hostile suite: --case NAME --db PATH";
+    public string Description => "(used by hostile) serves one case of the hostile suite: --case NAME --db PATH [--warnings yes]";
 
     public int Run(string[] args)
     {
         var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        return RunAsync(HostileCase.Find(options["--case"]), options["--db"]).GetAwaiter().GetResult();
+        var echo = options.GetValueOrDefault("--warnings") == "yes";
+        return RunAsync(HostileCase.Find(options["--case"]), options["--db"], echo).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(HostileCase hostileCase, string database)
+    private static async Task<int> RunAsync(HostileCase hostileCase, string database, bool echoWarnings)
     {
-        var log = new CountingLog();
+        var log = new CountingLog(echoWarnings);
         var settings = HostileCase.Settings(database);
         hostileCase.Tune?.Invoke(settings);
         await using var server = new GameServer(settings, log);
@@ -49,7 +50,7 @@ public sealed class HostileHostCommand : IBenchCommand
         return 0;
     }
 
-    private sealed class CountingLog : IServerLog
+    private sealed class CountingLog(bool echoWarnings) : IServerLog
     {
         private long _lines;
         private long _warnings;
@@ -64,6 +65,10 @@ public sealed class HostileHostCommand : IBenchCommand
         {
             Interlocked.Increment(ref _lines);
             Interlocked.Increment(ref _warnings);
+            if (echoWarnings)
+            {
+                Console.Error.WriteLine($"warning: {line}");
+            }
         }
     }
 }

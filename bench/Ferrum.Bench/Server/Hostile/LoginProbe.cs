@@ -37,9 +37,15 @@ internal static class LoginProbe
         try
         {
             await client.ConnectAsync(endpoint, giveUp.Token);
-            return await client.LoginAsync(device, giveUp.Token)
-                ? Stopwatch.GetElapsedTime(started).TotalMilliseconds
-                : double.PositiveInfinity;
+            var connected = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var ok = await client.LoginAsync(device, giveUp.Token);
+            var total = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (!ok || total > 1000)
+            {
+                Console.Error.WriteLine($"new player {device}: connected after {connected:0} ms, login {(ok ? "answered" : "refused or closed")} after {total:0} ms");
+            }
+
+            return ok ? total : double.PositiveInfinity;
         }
         catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException)
         {

@@ -2,9 +2,14 @@ using System.Net;
 
 namespace Ferrum.Bench.Server.Hostile;
 
-/// <summary>Sockets that connect and never log in, each opened again as soon as the server closes it.</summary>
-internal sealed class StrangerAttack(int sockets) : Attack
+/// <summary>
+/// Sockets that connect and never log in, each opened again as soon as the server closes it. Talking
+/// ones send a space first, which is enough to be handed to the server at once.
+/// </summary>
+internal sealed class StrangerAttack(int sockets, bool talking = false) : Attack
 {
+    private static readonly byte[] Space = " "u8.ToArray();
+
     private long _connects;
     private long _closedByServer;
 
@@ -16,6 +21,11 @@ internal sealed class StrangerAttack(int sockets) : Attack
             using var client = new AttackClient();
             await client.ConnectAsync(endpoint, stop);
             Interlocked.Increment(ref _connects);
+            if (talking)
+            {
+                await client.SendAsync(Space, stop);
+            }
+
             await client.DrainUntilClosedAsync(stop);
             if (!stop.IsCancellationRequested)
             {

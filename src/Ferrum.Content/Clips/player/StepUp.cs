@@ -16,22 +16,28 @@ internal static class StepUp
 
     private static readonly Vector3 LeftStart = new(-0.11f, RestSkeleton.AnkleHeight, 0.02f);
     private static readonly Vector3 RightStart = new(0.11f, RestSkeleton.AnkleHeight, -0.02f);
-    private static readonly Vector3 LeftTop = new(-0.11f, Rise + RestSkeleton.AnkleHeight, 0.55f);
-    private static readonly Vector3 RightTop = new(0.11f, Rise + RestSkeleton.AnkleHeight, 0.70f);
+    // The ledge's face is within the probe's 0.6 m reach when the climb starts, so the prints on top lie past it.
+    private static readonly Vector3 LeftTop = new(-0.11f, Rise + RestSkeleton.AnkleHeight, 0.66f);
+    private static readonly Vector3 RightTop = new(0.11f, Rise + RestSkeleton.AnkleHeight, 0.74f);
 
     public static BodyPose At(float t)
     {
         var pose = new BodyPose();
-        var up = Rise * PoseMath.Ease((t - 0.2f) / 0.55f);
-        var forward = Advance * PoseMath.Ease((t - 0.05f) / 0.8f);
-        // The hips dip as the knee comes up and straighten as the climbing leg pushes.
-        var dip = 0.22f * MathF.Sin(MathF.PI * Math.Clamp((t - 0.1f) / 0.6f, 0, 1));
-        pose.HipsPosition = new Vector3(-0.04f * MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)), 0.975f + up - dip, forward);
-        var lean = 30 * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.75f, 0, 1));
-        pose[HumanBone.Hips] = PoseMath.Pitch(lean * 0.4f);
+        // All the way up before forward: moving over the edge any earlier, the capsule would step onto the ledge by
+        // itself and the rest of the rise would carry it above.
+        var up = Rise * PoseMath.Ease((t - 0.1f) / 0.45f);
+        var forward = Advance * PoseMath.Ease((t - 0.5f) / 0.4f);
+        // The hips' height is the root motion's, so it only ever rises: a dip on the ground would be lost against
+        // the floor and the climb would end that much too high.
+        pose.HipsPosition = new Vector3(-0.04f * MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1)), 0.975f + up, forward);
+        // The body folds forward over the raised knee while it rises in place, so the chest is over the ledge
+        // before the hips can follow.
+        var lean = 55 * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.8f, 0, 1));
+        pose[HumanBone.Hips] = PoseMath.Pitch(lean * 0.5f);
 
-        LegSolver.Solve(pose, -1, Swing(LeftStart, LeftTop, (t - 0.1f) / 0.25f), 0, 0);
-        LegSolver.Solve(pose, 1, Swing(RightStart, RightTop, (t - 0.5f) / 0.3f), 0, 0);
+        // The left foot goes up first; the right leaves the ground as the body rises and follows it up.
+        LegSolver.Solve(pose, -1, Swing(LeftStart, LeftTop, (t - 0.05f) / 0.25f), 0, 0);
+        LegSolver.Solve(pose, 1, Swing(RightStart, RightTop, (t - 0.25f) / 0.35f), 0, 0);
         GaitPose.Spine(pose, lean * 0.6f, 0, 0);
         GaitPose.HangArm(pose, -1, 20 + lean, 70, 30);
         GaitPose.HangArm(pose, 1, 20 + lean, 70, 30);

@@ -10,14 +10,16 @@ namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// Liriel, the player character: the humanoid dressed as a field agent, with her capsule, the locomotion
-/// controller, the aim-layer fader and a rifle mount in the right hand that takes the rail gun when it is registered.
+/// controller, the aim-layer fader and a rifle mount in the right hand that takes the rail gun when it is registered
+/// (the gun brings its own "WeaponSlot" and "left_grip").
 /// </summary>
 public static class Liriel
 {
     public const string Path = "Prefab/Liriel";
     public const string RootName = "Liriel";
     public const string RailGunPath = "Prefab/Weapon/RailGun";
-    public const string WeaponSlotName = "WeaponSlot";
+    /// <summary>The rail gun's mount in the right hand; the gun's own "WeaponSlot" (its firing point) lies below it.</summary>
+    public const string MountName = "Weapon_Position1";
     public const string LeftGripName = "left_grip";
 
     public static void Build(SceneObject root)
@@ -36,8 +38,11 @@ public static class Liriel
         capsule.StepOffset = 0.3f;
         capsule.SlopeLimit = 45;
 
+        // Tells the gun below whose it is: the player's own shots count ammunition and show on the panel.
+        root.AddComponent<WeaponMessage>();
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
+        LirielRagdoll.Build(root);
         root.AddComponent<LayerManager>(fader =>
         {
             fader.layers = [.. PlayerHumanoid.AimOffStates.Select(state => new LableSet { AnimName = state, DisableLayers = [1] })];
@@ -47,7 +52,12 @@ public static class Liriel
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
-            root.Runtime.Instantiate(gun, slot.Transform);
+            // The left hand takes the fore-grip's turn by inverse kinematics: fingers along the barrel, palm to the gun.
+            var rifle = root.Runtime.Instantiate(gun, slot.Transform);
+            if (rifle.Transform.FindDeep(LeftGripName) is { } grip)
+            {
+                grip.LocalRotation = RifleHold.LeftHand;
+            }
         }
     }
 
@@ -69,17 +79,13 @@ public static class Liriel
         controller.DebugMode = false;
     }
 
-    /// <summary>The mount the gun goes under: in the right palm, barrel along the hand's aim; the left wrist's grip point beside it.</summary>
+    /// <summary>The mount the gun goes under: in the right palm, the barrel along the hand's aim.</summary>
     private static SceneObject MountWeapon(SceneObject root)
     {
         var hand = HumanBoneMap.Standard.Resolve(root.Transform, HumanBone.RightHand)!;
-        var slot = hand.SceneObject.CreateChild(WeaponSlotName);
+        var slot = hand.SceneObject.CreateChild(MountName);
         slot.Transform.LocalPosition = RifleHold.GripInHand;
         slot.Transform.LocalRotation = RifleHold.GunInHand;
-
-        var grip = slot.CreateChild(LeftGripName);
-        grip.Transform.LocalPosition = RifleHold.LeftGrip;
-        grip.Transform.LocalRotation = RifleHold.LeftHand;
         return slot;
     }
 }

@@ -11,7 +11,7 @@ internal static class LirielLook
 {
     public static readonly CharacterPalette Palette = new(
         Skin: new Color(0.93f, 0.78f, 0.68f),
-        Hair: new Color(0.66f, 0.76f, 0.88f),
+        Hair: new Color(0.7f, 0.79f, 0.92f),
         Shirt: new Color(0.91f, 0.945f, 0.96f),
         Trousers: new Color(0.1f, 0.11f, 0.15f),
         Shoes: new Color(0.07f, 0.07f, 0.09f),
@@ -28,9 +28,14 @@ internal static class LirielLook
         var hair = Lit(Palette.Hair, 0);
         var boot = Lit(Boot, 0);
 
-        // The bob: a rounded cap longer at the sides and back, a fringe over the brow.
-        Part(Bone(HumanBone.Head), "Bob", PrimitiveType.Sphere, hair, new Vector3(0, 0.075f, -0.02f), new Vector3(0.235f, 0.22f, 0.25f));
-        Part(Bone(HumanBone.Head), "Fringe", PrimitiveType.Sphere, hair, new Vector3(0, 0.15f, 0.07f), new Vector3(0.19f, 0.07f, 0.12f));
+        // The bob: full over the crown and back, falling to the jaw at the sides, a short fringe over the brow.
+        Part(Bone(HumanBone.Head), "Bob", PrimitiveType.Sphere, hair, new Vector3(0, 0.085f, -0.025f), new Vector3(0.225f, 0.22f, 0.235f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Part(Bone(HumanBone.Head), "Lock", PrimitiveType.Sphere, hair, new Vector3(side * 0.088f, 0.035f, -0.005f), new Vector3(0.06f, 0.17f, 0.17f));
+        }
+
+        Part(Bone(HumanBone.Head), "Fringe", PrimitiveType.Sphere, hair, new Vector3(0, 0.15f, 0.07f), new Vector3(0.17f, 0.05f, 0.08f));
 
         // The jacket's teal trim: collar, cuffs and a band across the chest.
         Part(Bone(HumanBone.Neck), "Collar", PrimitiveType.Cylinder, teal, new Vector3(0, 0.01f, 0), new Vector3(0.15f, 0.025f, 0.13f));

@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"FX_BulletImpact": sparks off the surface, a dust puff, a hot mark that cools to a scorch, a flash and a ricochet.</summary>
 internal static class BulletImpactPrefab

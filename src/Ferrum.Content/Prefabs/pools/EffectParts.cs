@@ -4,7 +4,7 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The parts pooled effects are assembled from: bursts, glows, decals, flash lights and a sound on activation.</summary>
 internal static class EffectParts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The soft pictures that the tracers and impacts are drawn with, made once.</summary>
 internal static class EffectTextures
@@ -13,7 +13,8 @@ internal static class EffectTextures
         texture.Fill((_, y) =>
         {
             var v = MathF.Abs(((y + 0.5f) / 16f) - 1);
-            var a = MathF.Pow(1 - v, 2.2f);
+            // A flat bright core with soft edges, so the streak shows its whole width.
+            var a = v < 0.45f ? 1 : MathF.Pow((1 - v) / 0.55f, 1.5f);
             return new Color(1, 1, 1, a);
         });
         return texture;

@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"FX_MissileExplosion": a fireball, sparks, smoke puffs and a bright flash with a boom heard from 20 m at full volume.</summary>
 internal static class MissileExplosionPrefab

@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"FX_PowerImpact": a shower of sparks, a blue-white flash, a lingering glow and smoke where the secondary shot lands.</summary>
 internal static class PowerImpactPrefab

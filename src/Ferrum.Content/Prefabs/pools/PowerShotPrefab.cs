@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"FX_PowerShot": a cyan muzzle blast and an energy slug that flies off along the muzzle's forward on its own.</summary>
 internal static class PowerShotPrefab

@@ -4,7 +4,7 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Pools;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>"Tracer": the rail gun's streak, a hot head and a tail that runs back to the muzzle.</summary>
 internal static class TracerPrefab
@@ -33,6 +33,6 @@ internal static class TracerPrefab
         line.CastShadows = false;
         line.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, MainTexture = EffectTextures.Streak };
 
-        EffectParts.Glow(root, "Head", 0.22f, Hot with { A = 0.9f });
+        EffectParts.Glow(root, "Head", 0.3f, Hot);
     }
 }

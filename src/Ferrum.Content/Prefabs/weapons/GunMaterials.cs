@@ -1,6 +1,6 @@
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The gun's materials, shared by every copy: gunmetal, dark polymer, glowing cyan rails and the red laser.</summary>
 internal static class GunMaterials

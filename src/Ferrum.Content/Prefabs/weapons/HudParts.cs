@@ -3,7 +3,7 @@ using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>Canvas pieces of the weapon HUD: anchored elements, panels, texts and the round pictures of the button.</summary>
 internal static class HudParts

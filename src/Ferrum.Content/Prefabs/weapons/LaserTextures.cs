@@ -1,6 +1,6 @@
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>The laser's soft stripes and tiling value noise, made once.</summary>
 internal static class LaserTextures

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Ferrum.Content.Prefabs.Pools;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>What shows at the rail gun's muzzle: the flash, the ejected shells and the laser's dot.</summary>
 internal static class RailGunEffects

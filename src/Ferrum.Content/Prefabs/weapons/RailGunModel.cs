@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// The rail gun's body, 0.65 m from stock to muzzle along +z with the pistol grip at the origin: a gunmetal receiver,

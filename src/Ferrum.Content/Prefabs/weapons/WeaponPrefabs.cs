@@ -1,86 +1,17 @@
-using System.Numerics;
-using Ferrum.Content.Audio;
-using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Resources;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
-/// <summary>The guns, the ammunition panel and the secondary-fire button.</summary>
+/// <summary>Registers the rail gun, the ammunition panel and the secondary-fire button, and the weapon's part of the state dump.</summary>
 public static class WeaponPrefabs
 {
-    public const string RailGun = "Prefab/Weapon/RailGun";
-    public const string AmmoPanel = AmmoPanelPrefab.Path;
-    public const string SecondaryFire = SecondaryFirePrefab.Path;
-
     public static void Register(Runtime runtime)
     {
-        runtime.Resources.Register(RailGun, new Prefab("GunHeavy", BuildRailGun));
-        runtime.Resources.Register(AmmoPanel, new Prefab("AmmoPanel", AmmoPanelPrefab.Build));
-        runtime.Resources.Register(SecondaryFire, new Prefab("SecondaryFire", SecondaryFirePrefab.Build));
-    }
-
-    /// <summary>"GunHeavy": the body with its grips, and the "WeaponSlot" at the muzzle that fires.</summary>
-    private static void BuildRailGun(SceneObject gun)
-    {
-        gun.Layer = gun.Runtime.Layers.NameToLayer("Weapon");
-        RailGunModel.Build(gun);
-        gun.CreateChild("left_grip").Transform.LocalPosition = new Vector3(0, -0.04f, 0.30f);
-
-        var slot = gun.CreateChild("WeaponSlot");
-        slot.Transform.LocalPosition = new Vector3(0, 0.04f, RailGunModel.MuzzleZ);
-        var flash = RailGunEffects.MuzzleFlash(slot);
-        var shell = RailGunEffects.Shells(slot);
-        var dot = RailGunEffects.LaserDot(slot);
-
-        slot.AddComponent<AudioSource>(a =>
-        {
-            a.PlayOnAwake = false;
-            a.SpatialBlend = 1;
-            a.MinDistance = 10;
-            a.MaxDistance = 80;
-        });
-        slot.AddComponent<PerFrameRaycast>();
-        slot.AddComponent<AutoFire>(f =>
-        {
-            f.weaponType = WEAPONTYPES.RailGun;
-            f.frequency = 10;
-            f.coneAngle = 0;
-            f.forcePerSecond = 20;
-            f.remainBullet = 1000;
-            f.remainBullet2 = 20;
-            f.bulletdelay = 2;
-            f.muzzleFlashFront = flash;
-            f._p_shell = shell;
-            f.ProtectHuman = true;
-        });
-        slot.AddComponent<FireAudio>(a =>
-        {
-            a.weaponType = WEAPONTYPES.RailGun;
-            a.SoundFire = [.. WeaponSounds.RailShot()];
-            a.Muzzle = flash;
-            a.min = 0.04f;
-            a.max = 0.05f;
-            a.pitch = new Vector2(1.1f, 1.2f);
-            a.VolumeRage = new Vector2(0.7f, 0.8f);
-        });
-        slot.AddComponent<SetDamage>();
-
-        var beam = slot.AddComponent<LineRenderer>();
-        beam.UseWorldSpace = false;
-        beam.SetPositions([Vector3.Zero, new Vector3(0, 0, 200)]);
-        beam.CastShadows = false;
-        beam.SharedMaterial = GunMaterials.LaserBeam();
-        slot.AddComponent<LaserScope2>(s =>
-        {
-            s.scrollSpeed = 0.3f;
-            s.pulseSpeed = 1;
-            s.noiseSize = 0.5f;
-            s.maxWidth = 0.02f;
-            s.minWidth = 0.2f;
-            s.pointer = dot;
-        });
+        runtime.Resources.Register(RailGun.Path, new Prefab(RailGun.RootName, RailGun.Build));
+        runtime.Resources.Register(AmmoPanel.Path, new Prefab(AmmoPanel.RootName, AmmoPanel.Build));
+        runtime.Resources.Register(SecondaryFire.Path, new Prefab(SecondaryFire.RootName, SecondaryFire.Build));
+        WeaponStateSections.Register(StateDump.Game);
     }
 }

@@ -6,15 +6,16 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// "AmmoPanel": the two gauges at the top centre of the overlay — rounds of the rail gun and charges of the
 /// secondary weapon — and the message shown when a shot at a protected person is refused.
 /// </summary>
-internal static class AmmoPanelPrefab
+public static class AmmoPanel
 {
     public const string Path = "Prefab/UI/AmmoPanel";
+    public const string RootName = "AmmoPanel";
 
     private static readonly Color PrimaryBar = new(0.98f, 0.86f, 0.45f);
     private static readonly Color SecondaryBar = GunMaterials.RailCyan;

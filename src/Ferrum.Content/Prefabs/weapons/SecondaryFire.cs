@@ -4,15 +4,16 @@ using Ferrum.Engine.Rendering;
 using Ferrum.Engine.UI;
 using Ferrum.Game;
 
-namespace Ferrum.Content.Prefabs.Weapons;
+namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// "SecondaryFire": the round button of the secondary weapon at the lower right, its radial reload fill, the
 /// seconds left, "READY", and the warning panel beside it.
 /// </summary>
-internal static class SecondaryFirePrefab
+public static class SecondaryFire
 {
     public const string Path = "Prefab/UI/SecondaryFire";
+    public const string RootName = "SecondaryFire";
 
     public static void Build(SceneObject button)
     {
