@@ -40,6 +40,9 @@ internal static class DesktopApp
             return 1;
         }
 
+        FitToScreen(options);
+        Raylib.SetTargetFPS(FrameCap(options));
+
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -47,7 +50,8 @@ internal static class DesktopApp
             Raylib.ToggleFullscreen();
         }
 
-        using var seat = InstanceSeat.Take(ConfigPaths.UserConfigDirectory());
+        var sharedConfig = ConfigPaths.UserConfigDirectory();
+        using var seat = InstanceSeat.Take(sharedConfig);
         var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out, ConfigDirectory = seat.ConfigDirectory });
         if (seat.Number > 0)
         {
@@ -68,7 +72,7 @@ internal static class DesktopApp
         };
         runtime.Renderer = renderer;
         runtime.Graphics.Device = renderer.Device;
-        var network = options.Offline ? null : NetworkStartup.Start(runtime);
+        var network = options.Offline ? null : NetworkStartup.Start(runtime, sharedConfig);
         try
         {
             var start = Scenes.Start(runtime, options.Scene);
@@ -145,6 +149,50 @@ internal static class DesktopApp
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A window asked larger than the screen is clamped to it, so its corners and controls stay reachable.
+    /// </summary>
+    private static void FitToScreen(DesktopOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        var width = Math.Min(options.Width, screenWidth);
+        var height = Math.Min(options.Height, screenHeight);
+        if (width == options.Width && height == options.Height)
+        {
+            return;
+        }
+
+        Console.WriteLine($"The window asked for ({options.Width} x {options.Height}) is larger than the screen ({screenWidth} x {screenHeight}); using {width} x {height}");
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(0, 0);
+    }
+
+    /// <summary>
+    /// Frames a second to hold to, where vsync is not honoured (virtual screens, some drivers): the display's
+    /// refresh, 60 where unknown. Scripted runs go as fast as they can unless asked.
+    /// </summary>
+    private static int FrameCap(DesktopOptions options)
+    {
+        if (options.Fps is { } asked)
+        {
+            return asked;
+        }
+
+        if (options.Scripted)
+        {
+            return 0;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return refresh > 0 ? refresh : 60;
     }
 
     private static bool DumpState(Runtime runtime, string path)

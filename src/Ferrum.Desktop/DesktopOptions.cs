@@ -37,15 +37,23 @@ internal sealed record DesktopOptions
     /// <summary>Write the game's state as one JSON object here when the run ends.</summary>
     public string? DumpStatePath { get; init; }
 
+    /// <summary>Most frames a second; 0 for no cap; null for the display's refresh (60 where unknown).</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Whether frames advance a fixed 1/60 s and real input is ignored.</summary>
     public bool Scripted => Frames is not null || InputPath is not null;
 
-    public const string Usage = """
+    /// <summary>The help text, with the scenes there are to start in.</summary>
+    public static string Usage => UsageText.Replace("{scenes}", string.Join(", ", Scenes.Names()), StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Ferrum.Desktop [options]
-          --width N, --height N   window size in pixels (default 1280 x 720)
+          --width N, --height N   window size in pixels (default 1280 x 720; at most the screen's)
           --fullscreen            start in fullscreen (F11 toggles)
           --no-vsync              do not wait for the display's refresh
-          --scene NAME            start in the named scene
+          --fps N                 at most N frames a second (default: the display's refresh, 60
+                                  where unknown; none with --frames or --input); 0 for no cap
+          --scene NAME            start in the named scene, in any case: {scenes}
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
           --offline               play without a game server
@@ -105,6 +113,14 @@ internal sealed record DesktopOptions
 
                     options = options with { Frames = frames };
                     break;
+                case "--fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps))
+                    {
+                        return (null, "--fps needs a number of frames a second (0 for no cap)");
+                    }
+
+                    options = options with { Fps = fps };
+                    break;
                 case "--screenshot":
                     var path = Value();
                     if (string.IsNullOrWhiteSpace(path))
@@ -121,7 +137,13 @@ internal sealed record DesktopOptions
                         return (null, "--scene needs a scene name");
                     }
 
-                    options = options with { Scene = scene };
+                    // Checked here, so a mistyped name stops the run before any window opens.
+                    if (Scenes.Find(scene) is not { } known)
+                    {
+                        return (null, Scenes.Unknown(scene));
+                    }
+
+                    options = options with { Scene = known };
                     break;
                 case "--effect":
                     var effect = Value();

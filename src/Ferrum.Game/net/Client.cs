@@ -32,6 +32,9 @@ public sealed partial class Client : Component
     public bool showAllPacket = GameSettings.Current.showAllPacket;
     public bool checkVersion = GameSettings.Current.checkVersion;
 
+    /// <summary>Told the entry before each reconnection, so the desktop may serve a local entry whose server has gone.</summary>
+    public Action<LoginInfo>? BeforeReconnect;
+
     private static Client? s_instance;
     private Log? _log;
 
@@ -121,6 +124,7 @@ public sealed partial class Client : Component
 
         Reconnecting();
         var entry = SelectedEntry();
+        BeforeReconnect?.Invoke(entry);
         socket.Setup(entry.IP, entry.Port);
         login.PW = entry.UserPassword;
         connected = socket.SetupServer();
