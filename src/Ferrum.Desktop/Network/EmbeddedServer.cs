@@ -17,14 +17,15 @@ internal static class EmbeddedServer
     /// (then that is the server to join). Listening is itself the test, so no probe connection ever reaches
     /// a server that is there.
     /// </summary>
-    public static GameServer? StartIfNoneAnswers(LoginInfo entry, Log log, string? databasePath = null)
+    /// <param name="settingsPath">The server settings to read; the file shipped beside the game when null.</param>
+    public static GameServer? StartIfNoneAnswers(LoginInfo entry, Log log, string? databasePath = null, string? settingsPath = null)
     {
         if (LocalAddress(entry) is not { } address || entry.Port is < 1 or > 65535)
         {
             return null;
         }
 
-        var settings = SettingsBeside(log);
+        var settings = ReadSettings(settingsPath ?? Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName), log);
         // The embedded server is the player's own: it accepts the password this game will send.
         settings.Password = entry.UserPassword;
         settings.Port = entry.Port;
@@ -74,10 +75,9 @@ internal static class EmbeddedServer
         }
     }
 
-    /// <summary>The server settings shipped beside the game; a damaged file gives a line and the defaults, never a crash.</summary>
-    private static ServerSettings SettingsBeside(Log log)
+    /// <summary>A damaged settings file gives a line and the defaults: the game plays on, never crashes.</summary>
+    private static ServerSettings ReadSettings(string path, Log log)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
         try
         {
             return SettingsFile.Load(path);

@@ -120,4 +120,18 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         var closed = Assert.Single(_server.Lines, l => l.Contains(" closed"));
         Assert.EndsWith(") closed by the client", closed);
     }
+
+    [Theory]
+    [InlineData("127.0.0.1", 99999, "The server port 99999 is out of range (1-65535)")]
+    [InlineData("no-such-host.invalid", 50240, "The server address no-such-host.invalid could not be looked up")]
+    [InlineData("", 50240, "No server address is set")]
+    public void An_entry_that_names_no_reachable_server_says_why_and_the_game_plays_on(string ip, int port, string says)
+    {
+        var seen = new List<string>();
+        using var rig = new NetRig(port, c => c.connectionInfo = [new LoginInfo { IP = ip, Port = port, UserPassword = NetRig.Password }]);
+        RunUntilStatus(rig, "Reconnecting (attempt 1)", seen);
+
+        Assert.Contains(rig.Runtime.Log.Entries, e => e.Text.StartsWith(says, StringComparison.Ordinal));
+        Assert.True(rig.Stage.Count($"Could not connect to the game server {ip}:{port} (server entry 0)") >= 2);
+    }
 }
