@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ferrum.Content.Prefabs;
-using Ferrum.Content.Prefabs.Weapons;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
