@@ -47,7 +47,7 @@ internal static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullScreen();
         }
 
         var sharedConfig = ConfigPaths.UserConfigDirectory();
@@ -108,14 +108,9 @@ internal static class DesktopApp
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            if (!options.Scripted)
-            {
-                WindowKeys(renderer);
-            }
 
-            runtime.Screen.Width = Raylib.GetScreenWidth();
-            runtime.Screen.Height = Raylib.GetScreenHeight();
-            runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
+            (runtime.Screen.Width, runtime.Screen.Height) = WindowFit.Apply();
+            runtime.Screen.FullScreen = IsFullScreen();
             if (!cursorCaptured)
             {
                 // Showing the cursor would release a captured one.
@@ -129,6 +124,13 @@ internal static class DesktopApp
 
             var delta = options.Scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
             runtime.Step(delta);
+            // Read from the frame's input, so a script's F11 toggles full screen as a player's does.
+            WindowKeys(runtime, renderer);
+            if (options.ResizeTo is { } resize && runtime.Time.UnscaledTime >= 0.5f && runtime.Time.UnscaledTime - delta < 0.5f)
+            {
+                Raylib.SetWindowSize(resize.Width, resize.Height);
+            }
+
             audio?.Pump();
             if (!options.Scripted)
             {
@@ -209,18 +211,28 @@ internal static class DesktopApp
         }
     }
 
-    private static void WindowKeys(RaylibRenderer renderer)
+    private static void WindowKeys(Runtime runtime, RaylibRenderer renderer)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var keys = runtime.InputState;
+        if (keys.GetKeyDown(KeyCode.F11))
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullScreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.GetKeyDown(KeyCode.F3))
         {
             renderer.ShowFrameTime = !renderer.ShowFrameTime;
         }
     }
+
+    /// <summary>
+    /// Full screen is a borderless window the size of the monitor: the display keeps its own mode, so the
+    /// window's new size is the size drawn at. An exclusive mode switch would keep the window's old size,
+    /// which a display without that mode shows in a corner.
+    /// </summary>
+    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Locks and hides the cursor while the mouse steers play, so it turns the view without leaving the window.</summary>
     private static bool ApplyCapture(bool wanted, bool captured)

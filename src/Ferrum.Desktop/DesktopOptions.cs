@@ -37,6 +37,9 @@ internal sealed record DesktopOptions
     /// <summary>Write the game's state as one JSON object here when the run ends.</summary>
     public string? DumpStatePath { get; init; }
 
+    /// <summary>A size the window is set to half a second in, as a player's drag of its edge would: for layout tests.</summary>
+    public (int Width, int Height)? ResizeTo { get; init; }
+
     /// <summary>Most frames a second; 0 for no cap; null for the display's refresh (60 where unknown).</summary>
     public int? Fps { get; init; }
 
@@ -59,6 +62,7 @@ internal sealed record DesktopOptions
           --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
+          --resize-to WxH         resize the window half a second in (to try layouts)
           --input FILE            replay timed input from FILE instead of the mouse and keyboard, on
                                   fixed 1/60 s frames; without --frames, quit one second after the last
                                   event. One event a line: SECONDS down NAME, SECONDS up NAME,
@@ -120,6 +124,15 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { Fps = fps };
+                    break;
+                case "--resize-to":
+                    var size = Value()?.Split('x');
+                    if (size is not [var w, var h] || !TryPositive(w, out var toWidth) || !TryPositive(h, out var toHeight))
+                    {
+                        return (null, "--resize-to needs a size such as 800x600");
+                    }
+
+                    options = options with { ResizeTo = (toWidth, toHeight) };
                     break;
                 case "--screenshot":
                     var path = Value();
