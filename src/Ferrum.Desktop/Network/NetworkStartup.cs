@@ -22,6 +22,8 @@ internal sealed class NetworkStartup : IDisposable
     public static NetworkStartup Start(Runtime runtime, string sharedFolder, string? databasePath = null)
     {
         var settings = GameSettings.Current;
+        // Said before the entry is used to start a server, not after.
+        settings.ReportProblems(runtime.Log);
         var entries = settings.connectionInfo;
         var selected = settings.ServerIndex >= 0 && settings.ServerIndex < entries.Length ? settings.ServerIndex : 0;
         EmbeddedHost? host = null;

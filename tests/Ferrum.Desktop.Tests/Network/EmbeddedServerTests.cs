@@ -52,6 +52,8 @@ public class EmbeddedServerTests
         await using var server = EmbeddedServer.StartIfNoneAnswers(entry, new Log(), TempDatabase());
 
         Assert.Null(server);
+        // Nothing knocked: the server that is there logs no stray connection from the game's start.
+        Assert.False(existing.Pending());
     }
 
     [Theory]
