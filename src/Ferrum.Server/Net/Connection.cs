@@ -21,6 +21,7 @@ internal sealed class Connection
     private readonly InboundDecoder _decoder = new();
     private readonly RateLimiter _rate;
     private readonly RateLimiter _bytes;
+    private readonly CancellationTokenSource _closed = new();
     private Room? _room;
     private Task? _hold;
     private int _closing;
@@ -68,6 +69,9 @@ internal sealed class Connection
     public bool IsLoggedIn => AccountId > 0;
 
     public bool IsClosing => Volatile.Read(ref _closing) != 0;
+
+    /// <summary>Cancelled once the connection starts closing, so work held for it (a throttled login) stops waiting.</summary>
+    public CancellationToken Closing => _closed.Token;
 
     /// <summary>Its place among the connections that have not logged in; changed only under the admission's lock.</summary>
     internal LinkedListNode<Connection>? StrangerNode { get; set; }
@@ -182,7 +186,7 @@ internal sealed class Connection
         var line = reason == ClosedByClient ? $"{Label} {ClosedByClient}" : $"{Label} closed: {reason}";
         if (cause is null)
         {
-            _host.Lines.Log.Info(line);
+            _host.Lines.Always(line);
         }
         else
         {
@@ -190,6 +194,7 @@ internal sealed class Connection
         }
 
         _host.OnClosing(this);
+        _closed.Cancel();
         return true;
     }
 

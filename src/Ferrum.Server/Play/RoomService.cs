@@ -32,7 +32,7 @@ internal sealed class RoomService(RoomDirectory rooms, LineAggregator lines)
         }
         else
         {
-            lines.Log.Info(line);
+            lines.Always(line);
         }
         return HandleResult.Handled;
     }
