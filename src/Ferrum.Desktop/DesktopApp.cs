@@ -53,6 +53,7 @@ internal static class DesktopApp
         var sharedConfig = ConfigPaths.UserConfigDirectory();
         using var seat = InstanceSeat.Take(sharedConfig);
         var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out, ConfigDirectory = seat.ConfigDirectory });
+        runtime.Screen.CanvasMatch = options.CanvasMatch;
         if (seat.Number > 0)
         {
             runtime.Log.Info($"Another copy of the game is running here; this one plays as seat {seat.Number}");

@@ -40,6 +40,9 @@ internal sealed record DesktopOptions
     /// <summary>A size the window is set to half a second in, as a player's drag of its edge would: for layout tests.</summary>
     public (int Width, int Height)? ResizeTo { get; init; }
 
+    /// <summary>What canvases follow as the window changes: 0 its width, 1 its height, between a blend.</summary>
+    public float CanvasMatch { get; init; } = 1f;
+
     /// <summary>Most frames a second; 0 for no cap; null for the display's refresh (60 where unknown).</summary>
     public int? Fps { get; init; }
 
@@ -56,6 +59,8 @@ internal sealed record DesktopOptions
           --no-vsync              do not wait for the display's refresh
           --fps N                 at most N frames a second (default: the display's refresh, 60
                                   where unknown; none with --frames or --input); 0 for no cap
+          --ui-match WHAT         scale the interface with the window's width, height (default) or a
+                                  blend of the two from 0 (width) to 1 (height)
           --scene NAME            start in the named scene, in any case: {scenes}
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
@@ -124,6 +129,21 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { Fps = fps };
+                    break;
+                case "--ui-match":
+                    var match = Value();
+                    float? matched = match switch
+                    {
+                        "width" => 0f,
+                        "height" => 1f,
+                        _ => float.TryParse(match, NumberStyles.Float, CultureInfo.InvariantCulture, out var blend) && blend is >= 0 and <= 1 ? blend : null,
+                    };
+                    if (matched is not { } canvasMatch)
+                    {
+                        return (null, "--ui-match needs width, height or a number from 0 to 1");
+                    }
+
+                    options = options with { CanvasMatch = canvasMatch };
                     break;
                 case "--resize-to":
                     var size = Value()?.Split('x');

@@ -54,6 +54,19 @@ public class DesktopOptionsTests
         Assert.Equal(fps, options?.Fps);
     }
 
+    [Theory]
+    [InlineData("width", 0f)]
+    [InlineData("height", 1f)]
+    [InlineData("0.5", 0.5f)]
+    public void The_interface_follows_the_width_the_height_or_a_blend(string typed, float match) =>
+        Assert.Equal(match, DesktopOptions.Parse(["--ui-match", typed]).Options!.CanvasMatch);
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("sideways")]
+    public void A_match_that_is_neither_is_refused(string typed) =>
+        Assert.Equal("--ui-match needs width, height or a number from 0 to 1", DesktopOptions.Parse(["--ui-match", typed]).Error);
+
     [DesktopFact]
     public void A_window_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
