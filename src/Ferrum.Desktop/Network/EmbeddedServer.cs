@@ -25,6 +25,12 @@ internal static class EmbeddedServer
             return null;
         }
 
+        // A bare listen first, so a port that is held costs no opening of the database.
+        if (Held(new IPEndPoint(address, entry.Port)))
+        {
+            return null;
+        }
+
         var settings = ReadSettings(settingsPath ?? Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName), log);
         // The embedded server is the player's own: it accepts the password this game will send.
         settings.Password = entry.UserPassword;
@@ -51,6 +57,25 @@ internal static class EmbeddedServer
             log.Warning("The embedded game server could not start on " + entry + ": " + e.Message);
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
+        }
+    }
+
+    private static bool Held(IPEndPoint endpoint)
+    {
+        using var trial = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            trial.Bind(endpoint);
+            return false;
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            return true;
+        }
+        catch (SocketException)
+        {
+            // Any other refusal is the server's own start to report.
+            return false;
         }
     }
 
