@@ -21,5 +21,6 @@ public static class GameContent
         PlayerPrefabs.Register(runtime);
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
+        RemotePrefabs.Register(runtime);
     }
 }
