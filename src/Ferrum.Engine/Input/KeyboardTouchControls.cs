@@ -8,7 +8,7 @@ namespace Ferrum.Engine.Input;
 /// Lets the keyboard, the mouse and a gamepad work the game's on-screen controls through virtual fingers, so
 /// touch stays the one path for play:
 /// WASD, the arrows or the left stick drag a finger on the movement stick (Shift or the left stick's button
-/// push it past the rim, where the stick reports its run);
+/// push it past the rim, where the stick reports its run; Ctrl pushes it half way, a walk instead of a jog);
 /// Space, the captured mouse's left button or the right trigger hold a finger on the fire control;
 /// the captured mouse's motion, the right stick and Q/E drag a finger on the look control;
 /// the right mouse button or the left trigger tap the secondary-fire button.
@@ -39,6 +39,9 @@ public sealed class KeyboardTouchControls
 
     /// <summary>Canvas units from where the movement finger came down to where a walk pushes it (the stick's radius).</summary>
     public float StickReach { get; set; } = 60f;
+
+    /// <summary>Canvas units a held Ctrl pushes the movement finger: half the stick, the walking gait.</summary>
+    public float WalkReach { get; set; } = 30f;
 
     /// <summary>
     /// Canvas units a run pushes the movement finger: past the stick's radius plus its out-of-range margin (70)
@@ -89,7 +92,8 @@ public sealed class KeyboardTouchControls
             (Held(keys, KeyCode.W, KeyCode.UpArrow) ? 1 : 0) - (Held(keys, KeyCode.S, KeyCode.DownArrow) ? 1 : 0));
         var push = keyDirection != Vector2.Zero ? Vector2.Normalize(keyDirection) : pad.Connected ? DeadZone(pad.LeftStick) : Vector2.Zero;
         var run = Held(keys, KeyCode.LeftShift, KeyCode.RightShift) || (pad.Connected && pad.LeftStickButton);
-        Move(runtime, push, run, fingers);
+        var walk = Held(keys, KeyCode.LeftControl, KeyCode.RightControl);
+        Move(runtime, push, run, walk, fingers);
 
         var mouseFires = mouseCaptured && raw.MouseButtonsHeld[0] && !leftButtonSwallowed;
         var firing = keys.Contains(KeyCode.Space) || mouseFires || (pad.Connected && pad.RightTrigger > 0.5f);
@@ -120,7 +124,7 @@ public sealed class KeyboardTouchControls
             fingers);
     }
 
-    private void Move(Runtime runtime, Vector2 push, bool run, List<(int, Vector2)> fingers)
+    private void Move(Runtime runtime, Vector2 push, bool run, bool walk, List<(int, Vector2)> fingers)
     {
         if (push == Vector2.Zero)
         {
@@ -142,7 +146,7 @@ public sealed class KeyboardTouchControls
         }
 
         var scale = control?.Scale ?? 1f;
-        var offset = run ? Vector2.Normalize(push) * RunReach : push * StickReach;
+        var offset = run ? Vector2.Normalize(push) * RunReach : push * (walk ? WalkReach : StickReach);
         fingers.Add((MoveFinger, start + (offset * scale)));
     }
 

@@ -149,7 +149,9 @@ public class InputMappingTests
     [InlineData(new[] { KeyCode.W, KeyCode.LeftShift }, true, 0, 150)]
     [InlineData(new[] { KeyCode.W, KeyCode.D, KeyCode.RightShift }, true, 106.07, 106.07)]
     [InlineData(new[] { KeyCode.S, KeyCode.LeftShift }, true, 0, -150)]
-    public void Shift_pushes_the_movement_finger_past_the_sticks_run_margin(KeyCode[] keys, bool runs, float dx, float dy)
+    [InlineData(new[] { KeyCode.W, KeyCode.LeftControl }, false, 0, 30)]
+    [InlineData(new[] { KeyCode.A, KeyCode.RightControl }, false, -30, 0)]
+    public void Shift_pushes_the_movement_finger_past_the_sticks_run_margin_and_ctrl_half_way(KeyCode[] keys, bool runs, float dx, float dy)
     {
         AddControls();
         _devices.KeysHeld.UnionWith(keys);

@@ -16,7 +16,7 @@ namespace Ferrum.Content.Levels.Arena;
 public static class ArenaScene
 {
     public const string Name = "Arena";
-    public static readonly Vector3 StartPoint = new(0, 0, -9);
+    public static readonly Vector3 StartPoint = new(-7, 0, -13);
 
     public static void Register(SceneCatalogue catalogue)
     {
