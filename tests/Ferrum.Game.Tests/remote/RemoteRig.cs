@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ferrum.Engine.Core;
 using Ferrum.Engine.Animation;
+using Ferrum.Engine.Core;
 using Ferrum.Engine.Resources;
 using Ferrum.Protocol;
 using Ferrum.Testing;
@@ -17,8 +17,11 @@ internal sealed class RemoteRig : IDisposable
     public const string Character = "Tester";
     public const string Other = "Other";
 
+    private readonly bool _ownsStage;
+
     public RemoteRig(SyncSettings? settings = null, float step = Stage.DefaultStep, Stage? stage = null)
     {
+        _ownsStage = stage is null;
         Stage = stage ?? new Stage(step: step);
         var settingsUsed = settings ?? new SyncSettings();
         Stage.Runtime.Resources.Register(CharacterManager.PrefabPrefix + Character, new Prefab(Character, root => BuildCharacter(root, settingsUsed)));
@@ -47,7 +50,13 @@ internal sealed class RemoteRig : IDisposable
             Param = JsonHelper.ToJson(new[] { new SETVALUE("Speed", speed), new SETVALUE("Horizon", 0), new SETVALUE("Angle", 0) }),
         };
 
-    public void Dispose() => Stage.Dispose();
+    public void Dispose()
+    {
+        if (_ownsStage)
+        {
+            Stage.Dispose();
+        }
+    }
 
     private static void BuildCharacter(SceneObject root, SyncSettings settings)
     {
