@@ -71,7 +71,7 @@ public sealed class RoomPairTests
 
             var port = FreeLoopbackPort();
             File.WriteAllText(PathOf("gamesettings.json"), $$"""
-                { "connectionInfo": [ { "IP": "127.0.0.1", "Port": {{port}}, "UserPassword": "ferrum-guest" } ], "ServerIndex": 0 }
+                { "connectionInfo": [ { "IP": "127.0.0.1", "Port": {{port}}, "UserPassword": "ferrum-guest" } ], "ServerIndex": 0, "showlog": true }
                 """);
         }
 
