@@ -22,5 +22,6 @@ public static class GameContent
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
         HealthPrefabs.Register(runtime);
+        RemotePrefabs.Register(runtime);
     }
 }

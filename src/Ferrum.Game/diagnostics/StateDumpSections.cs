@@ -49,7 +49,7 @@ public static class StateDumpSections
     /// <summary>A finite number, or null (JSON has no NaN or infinity).</summary>
     public static JsonNode? Number(float value) => float.IsFinite(value) ? JsonValue.Create(value) : null;
 
-    private static JsonNode? BaseLayerStateName(AnimationController controller)
+    public static JsonNode? BaseLayerStateName(AnimationController controller)
     {
         var info = controller.GetCurrentAnimatorStateInfo(0);
         var layers = controller.Definition?.Layers;

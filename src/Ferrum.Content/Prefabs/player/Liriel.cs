@@ -42,6 +42,7 @@ public static class Liriel
         root.AddComponent<WeaponMessage>();
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
+        PlayerSync.AddTo(root);
         LirielRagdoll.Build(root);
         root.AddComponent<LayerManager>(fader =>
         {
