@@ -24,10 +24,12 @@ internal sealed class LoopbackServer : IAsyncDisposable
         Path.Combine(Path.GetTempPath(), "ferrum-game-tests", Guid.NewGuid().ToString("N") + ".db");
 
     /// <summary>Starts on <paramref name="port"/>, or an ephemeral port when 0 (a restart names the old one).</summary>
-    public static async Task<LoopbackServer> StartAsync(string database, int port = 0)
+    public static async Task<LoopbackServer> StartAsync(string database, int port = 0, Action<ServerSettings>? configure = null)
     {
         var log = new RecordingLog();
-        var server = new GameServer(new ServerSettings { Password = NetRig.Password, Database = database }, log);
+        var settings = new ServerSettings { Password = NetRig.Password, Database = database };
+        configure?.Invoke(settings);
+        var server = new GameServer(settings, log);
         var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, port));
         return new LoopbackServer(server, endpoint.Port, log);
     }
