@@ -21,6 +21,10 @@ public static class GameContent
         PlayerPrefabs.Register(runtime);
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
+<<<<<<< HEAD
         RemotePrefabs.Register(runtime);
+=======
+        HealthPrefabs.Register(runtime);
+>>>>>>> main
     }
 }

@@ -54,7 +54,7 @@ public sealed class ServerSettings
     /// Connections that have not logged in yet, in all. A new one beyond this closes the oldest of them
     /// rather than being refused.
     /// </summary>
-    public int StrangerPoolSize { get; set; } = 256;
+    public int StrangerPoolSize { get; set; } = 1024;
 
     /// <summary>Connections that have not logged in yet from one address; the oldest gives way likewise.</summary>
     public int MaxStrangersPerAddress { get; set; } = 16;

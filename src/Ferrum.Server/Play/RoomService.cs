@@ -41,7 +41,7 @@ internal sealed class RoomService(RoomDirectory rooms, SeatHolder seats, LineAgg
         }
         else
         {
-            lines.Log.Info(line);
+            lines.Always(line);
         }
         return HandleResult.Handled;
     }

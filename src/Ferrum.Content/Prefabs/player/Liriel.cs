@@ -51,6 +51,8 @@ public static class Liriel
             fader.LayerIndex = 0;
         });
 
+        LirielVitals.Add(root);
+
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
             // The left hand takes the fore-grip's turn by inverse kinematics: fingers along the barrel, palm to the gun.
