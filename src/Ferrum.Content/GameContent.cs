@@ -21,10 +21,7 @@ public static class GameContent
         PlayerPrefabs.Register(runtime);
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
-<<<<<<< HEAD
-        RemotePrefabs.Register(runtime);
-=======
         HealthPrefabs.Register(runtime);
->>>>>>> main
+        RemotePrefabs.Register(runtime);
     }
 }
