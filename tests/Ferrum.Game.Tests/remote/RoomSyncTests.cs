@@ -37,7 +37,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var arrived = new List<TR>();
         peer.Client.fTable!.Subscribe<TR>(PACKET.TRNSFORM, arrived.Add);
 
-        using var game = new NetRig(_server.Port);
+        using var game = Quiet(new NetRig(_server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var sender = level.Player.AddComponent<Transform_Sender>();
         level.Player.Transform.Position = new Vector3(1, 0, 2);
@@ -79,7 +79,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var peerRooms = new List<MakeRoom>();
         peer.Client.fTable!.Subscribe<MakeRoom>(PACKET.MAKEROOM, peerRooms.Add);
 
-        using var game = new NetRig(_server.Port);
+        using var game = Quiet(new NetRig(_server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var exits = new List<ExitRoom>();
         game.Client.fTable!.Subscribe<ExitRoom>(PACKET.EXITROOM, exits.Add);
@@ -112,8 +112,16 @@ public sealed class RoomSyncTests : IAsyncLifetime
     private NetRig Join()
     {
         GlobalStatic.RoomJoined = false;
-        var rig = new NetRig(_server.Port);
+        var rig = Quiet(new NetRig(_server.Port));
         rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
+        return rig;
+    }
+
+    // Frames run far faster than real time here, so a beacon would find the server's answer late and reconnect
+    // in the middle of a count; these tests are about the records, not the beacon.
+    private static NetRig Quiet(NetRig rig)
+    {
+        rig.Object.GetComponent<BeaconSender>()!.Interval = 600;
         return rig;
     }
 
