@@ -134,10 +134,10 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
             return;
         }
 
-        ContactDispatch.Send(pair.A, c => hook(c, pair.B));
+        ContactDispatch.Send(pair.A, pair.B, hook);
         if (IsLive(pair.A) && IsLive(pair.B))
         {
-            ContactDispatch.Send(pair.B, c => hook(c, pair.A));
+            ContactDispatch.Send(pair.B, pair.A, hook);
         }
     }
 
