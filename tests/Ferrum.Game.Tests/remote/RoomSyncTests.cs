@@ -47,7 +47,9 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var alone = Assert.Single(arrived);
         Assert.Equal((false, "", new Vector3(1, 0, 2)), (alone.Reset, alone.Param, alone.Position));
 
-        // The first other player: its copy appears at its pose and the stream starts, in real time.
+        // The first other player: its copy appears at its pose and the stream starts, in real time, opening
+        // with where the player stands now, not where it stood at the room reply.
+        level.Player.Transform.Position = new Vector3(1, 0, 6);
         Assert.True(peer.Client.Send(new TR(1, RemoteRig.Character, peerId, false) { Position = new Vector3(4, 0, 4), Rotation = Quaternion.Identity }));
         game.Stage.RunUntilArrived(() => level.Manager.characters.Count == 1, "the other player's copy");
         Assert.Equal(new Vector3(4, 0, 4), level.Copy(peerId)!.Transform.Position);
@@ -57,6 +59,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         Drain(peer, () => arrived.Count >= 11);
         var stream = arrived.Skip(1).ToList();
         Assert.True(stream[0].Reset);
+        Assert.Equal(new Vector3(1, 0, 6), stream[0].Position);
         Assert.InRange(stream.Count(r => !r.Reset), 9, 10);
         Assert.Single(stream, r => r.Reset);
         Assert.All(stream, r => Assert.Equal("", r.Param));
