@@ -5,14 +5,14 @@ using Ferrum.Content.Levels.Arena;
 namespace Ferrum.Desktop.Tests;
 
 /// <summary>
-/// The arena played through the executable as a person would: jog forward, turn, fire, turn back and climb the
+/// The arena played through the executable as a person would: walk forward, turn, fire, turn back and jog up the
 /// low steps onto the deck, read back from the state dump and the screenshot.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ArenaPlayTests : IDisposable
 {
-    // Jog_F's root-motion speed: a held key pushes the movement stick fully.
-    private const float JogSpeed = 3.2f;
+    // Walk_F's root-motion speed: Ctrl with a movement key pushes the stick half way.
+    private const float WalkSpeed = 1.4f;
     private const float DeckTop = 0.75f;
 
     // The frame three quarters of a second into the burst, on which a tracer is in flight.
@@ -26,7 +26,7 @@ public sealed class ArenaPlayTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [DesktopFact]
-    public void The_player_jogs_fires_tracers_that_use_ammunition_and_climbs_onto_the_deck()
+    public void The_player_walks_fires_tracers_that_use_ammunition_and_climbs_onto_the_deck()
     {
         var withoutFire = Path.Combine(_folder, "no-fire.txt");
         File.WriteAllLines(withoutFire, File.ReadAllLines(_script).Where(line => !line.Contains("MouseLeft", StringComparison.Ordinal)));
@@ -35,9 +35,9 @@ public sealed class ArenaPlayTests : IDisposable
         var (calm, calmShot) = Play(withoutFire, FiringFrame, "calm");
         var (end, _) = Play(_script, frames: null, "end");
 
-        // Three seconds of a held W: the jog's speed times the time, straight ahead from the start point.
+        // Three seconds of a held Ctrl+W: the walk's speed times the time, straight ahead from the start point.
         var walked = Position(calm) - ArenaScene.StartPoint;
-        Assert.InRange(walked.Z, JogSpeed * 3 * 0.85f, JogSpeed * 3 * 1.1f);
+        Assert.InRange(walked.Z, WalkSpeed * 3 * 0.85f, WalkSpeed * 3 * 1.1f);
         Assert.InRange(MathF.Abs(walked.X), 0, 0.3f);
 
         // The burst: shots were fired and counted off the magazine, and the tracer pool has one in flight.

@@ -94,7 +94,7 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "arena-walk-fire-climb.txt"));
 
-        Assert.Equal(9f, script.EndTime);
+        Assert.Equal(9.4f, script.EndTime);
         Assert.Contains(script.Events, e => e is { Action: InputScriptAction.Down, MouseButton: 0 });
     }
 }

@@ -67,6 +67,6 @@ internal sealed record FleetTally(
         return array;
     }
 
-    private static double Percentile(int[] sorted, double p) =>
+    internal static double Percentile(int[] sorted, double p) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
 }

@@ -112,6 +112,17 @@ internal sealed class LoadFleet
             Concat(_clients.Select(c => c.FirstLatencyMicroseconds)));
     }
 
+    /// <summary>How many latencies each client has measured so far, to split later ones from these.</summary>
+    public int[] MarkLatencies() => _clients.Select(c => c.LatencyMicroseconds.Count).ToArray();
+
+    /// <summary>The latencies measured since <paramref name="marks"/> (all of them when null), sorted.</summary>
+    public int[] LatenciesSince(int[]? marks)
+    {
+        var latencies = _clients.SelectMany((c, i) => c.LatencyMicroseconds.Skip(marks?[i] ?? 0)).ToArray();
+        Array.Sort(latencies);
+        return latencies;
+    }
+
     private static int[] Concat(IEnumerable<ArraySegment<int>> parts) => parts.SelectMany(p => p).ToArray();
 
     private static async Task DelayUntil(long timestamp)

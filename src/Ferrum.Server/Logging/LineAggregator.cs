@@ -12,7 +12,8 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
     private readonly Dictionary<string, Window> _windows = new(StringComparer.Ordinal);
     private readonly long _intervalMilliseconds = Math.Max(1, (long)(intervalSeconds * 1000));
 
-    public IServerLog Log => log;
+    /// <summary>Writes a line that is never held back (one per player event, not per attacker's).</summary>
+    public void Always(string line) => Safely(false, line);
 
     public void Info(string cause, string line) => Write(cause, line, warning: false);
 

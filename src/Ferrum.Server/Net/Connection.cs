@@ -21,6 +21,7 @@ internal sealed class Connection
     private readonly InboundDecoder _decoder = new();
     private readonly RateLimiter _rate;
     private readonly RateLimiter _bytes;
+    private readonly CancellationTokenSource _closed = new();
     private Room? _room;
     private Task? _hold;
     private int _closing;
@@ -68,6 +69,9 @@ internal sealed class Connection
     public bool IsLoggedIn => AccountId > 0;
 
     public bool IsClosing => Volatile.Read(ref _closing) != 0;
+
+    /// <summary>Cancelled once the connection starts closing, so work held for it (a throttled login) stops waiting.</summary>
+    public CancellationToken Closing => _closed.Token;
 
     /// <summary>Its place among the connections that have not logged in; changed only under the admission's lock.</summary>
     internal LinkedListNode<Connection>? StrangerNode { get; set; }
@@ -146,12 +150,15 @@ internal sealed class Connection
         }
     }
 
+    // A read of the end of the stream: the client said goodbye, nothing went wrong.
+    private const string ClosedByClient = "closed by the client";
+
     public async Task RunAsync()
     {
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
-            Abort("the client closed the connection");
+            Abort(ClosedByClient);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
         {
@@ -176,10 +183,10 @@ internal sealed class Connection
 
         // Strangers come and go by the thousand under attack: their closes are counted by reason.
         cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
-        var line = $"{Label} closed: {reason}";
+        var line = reason == ClosedByClient ? $"{Label} {ClosedByClient}" : $"{Label} closed: {reason}";
         if (cause is null)
         {
-            _host.Lines.Log.Info(line);
+            _host.Lines.Always(line);
         }
         else
         {
@@ -187,6 +194,7 @@ internal sealed class Connection
         }
 
         _host.OnClosing(this);
+        _closed.Cancel();
         return true;
     }
 

@@ -41,18 +41,25 @@ internal sealed class LoginService(
     {
         var act = ClientVersion.IsAtLeast(user.Ver, settings.MinimumClientVersion) ? "OK" : "UPDATE";
         var wait = throttle.Reserve(connection.Address, Environment.TickCount64);
-        if (wait is null)
+        // Answered only after the longest wait when refused unchecked, so a flood of guesses costs the
+        // guesser time and the server nothing but an idle connection.
+        var delay = wait is null ? TimeSpan.FromSeconds(settings.LoginFailureMaxDelaySeconds) : TimeSpan.FromMilliseconds(wait.Value);
+        if (delay > TimeSpan.Zero)
         {
-            // Answered only after the longest wait, so a flood of guesses costs the guesser time and
-            // the server nothing but an idle connection.
-            await Task.Delay(TimeSpan.FromSeconds(settings.LoginFailureMaxDelaySeconds)).ConfigureAwait(false);
-            Refuse(connection, act, "too many refused passwords from its address");
-            return;
+            try
+            {
+                await Task.Delay(delay, connection.Closing).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
         }
 
-        if (wait > 0)
+        if (wait is null)
         {
-            await Task.Delay(TimeSpan.FromMilliseconds(wait.Value)).ConfigureAwait(false);
+            Refuse(connection, act, "too many refused passwords from its address");
+            return;
         }
 
         if (connection.IsClosing)
@@ -126,7 +133,7 @@ internal sealed class LoginService(
         }
         else
         {
-            lines.Log.Info(line);
+            lines.Always(line);
         }
     }
 

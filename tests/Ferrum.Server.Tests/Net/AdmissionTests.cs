@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using Ferrum.Server.Net;
 using Ferrum.Server.Tests.Support;
 
 namespace Ferrum.Server.Tests.Net;
@@ -76,5 +79,67 @@ public class AdmissionTests
 
         Assert.True((await player.LoginAsync("device-p")).Logined);
         Assert.Equal(1, server.Server.ConnectionCount);
+    }
+
+    [Fact]
+    public async Task A_connection_whose_password_checked_out_is_never_the_one_evicted()
+    {
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(8);
+        var host = new QuietHost();
+        var sockets = new List<Socket>();
+        async Task<Connection> AcceptedAsync(int id)
+        {
+            var client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            await client.ConnectAsync(listener.LocalEndPoint!);
+            var accepted = await listener.AcceptAsync();
+            sockets.Add(client);
+            sockets.Add(accepted);
+            return new Connection(id, accepted, host);
+        }
+
+        var admission = new Admission(cap: 100, perAddress: 100, strangerPool: 2, strangersPerAddress: 100);
+        var (first, second, third, fourth) = (await AcceptedAsync(1), await AcceptedAsync(2), await AcceptedAsync(3), await AcceptedAsync(4));
+        var evicted = new List<Connection>();
+
+        Assert.True(admission.TryAdmit(first, evicted));
+        Assert.True(admission.TryAdmit(second, evicted));
+        admission.Vouch(first);
+        Assert.True(admission.TryAdmit(third, evicted));
+        Assert.True(admission.TryAdmit(fourth, evicted));
+
+        // First, the oldest, had left the pool, so the oldest stranger was second; it stops counting
+        // at once, and its own close later does not count it off twice.
+        Assert.Equal([second], evicted);
+        Assert.Equal(3, admission.Open);
+        admission.Closed(second);
+        admission.Closed(first);
+        Assert.Equal(2, admission.Open);
+        foreach (var socket in sockets)
+        {
+            socket.Dispose();
+        }
+    }
+
+    private sealed class QuietHost : IConnectionHost
+    {
+        public ServerSettings Settings { get; } = new();
+
+        public LineAggregator Lines { get; } = new(new CapturingLog(), 10);
+
+        public BufferPool ReceiveBuffers { get; } = new(1024, 1);
+
+        public BufferPool SendBuffers { get; } = new(1024, 1);
+
+        public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message) => HandleResult.Handled;
+
+        public void OnClosing(Connection connection)
+        {
+        }
+
+        public void OnClosed(Connection connection)
+        {
+        }
     }
 }

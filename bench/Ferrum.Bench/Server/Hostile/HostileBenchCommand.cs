@@ -8,7 +8,8 @@ namespace Ferrum.Bench.Server.Hostile;
 /// <summary>
 /// The server under attack. For each case a fresh game server runs in a child process on 127.0.0.1, a
 /// reference room of 8 ordinary players plays in it, an attacker process runs the case's attack beside
-/// them, and a new player logs in every half second. Reports the reference room's latency, how long the
+/// them, and a new player logs in every half second. The room plays once before the attack, as the
+/// baseline of its latency, and once during it. Reports the reference room's latency, how long the
 /// new players took, the server's peak memory and, for the pickup cases, whether a kill -9 lost any
 /// total a client was told. Every load is bounded in count and time and the suite stops by itself.
 /// </summary>
@@ -47,8 +48,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         }
 
         Console.WriteLine(HostileResult.Table(results));
-        var quiet = results.FirstOrDefault(r => r.Case.Name == "quiet")?.Reference.P99Milliseconds;
-        var misses = results.SelectMany(r => r.Misses(quiet)).ToArray();
+        var misses = results.SelectMany(r => r.Misses()).ToArray();
         Console.WriteLine();
         Console.WriteLine(misses.Length == 0 ? "Every target met." : "Targets missed:" + Environment.NewLine + string.Join(Environment.NewLine, misses.Select(m => "- " + m)));
         return misses.Length == 0 ? 0 : 1;
@@ -60,8 +60,14 @@ public sealed class HostileBenchCommand : IBenchCommand
         try
         {
             using var host = StartHost(hostileCase, database, out var endpoint);
-            var transforms = (int)((warmup + window).TotalSeconds * BenchSettings.TransformHz) + 20;
+            var transforms = (int)((warmup + window + window).TotalSeconds * BenchSettings.TransformHz) + 40;
             var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms);
+
+            // The same room on the same server just before the attack: the baseline its p99 is held to,
+            // taken close in time because other work on the machine moves it from minute to minute.
+            await reference.RunRoundAsync(Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 10), warmup, window, measured: true);
+            var marks = reference.MarkLatencies();
+            var quietP99 = FleetTally.Percentile(reference.LatenciesSince(null), 0.99);
 
             var attackSeconds = (warmup + window).TotalSeconds + 10;
             using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)]);
@@ -82,8 +88,13 @@ public sealed class HostileBenchCommand : IBenchCommand
             var cores = (after.CpuSeconds - before.CpuSeconds) / measuring.Elapsed.TotalSeconds;
             await round;
             var logins = await probes;
+            var during = reference.LatenciesSince(marks);
             var tally = await reference.CloseAsync();
-            var referenceResult = FleetTally.Merge(BenchTarget.Relay, BenchSettings.RoomSize, window.TotalSeconds, [tally]);
+            var referenceResult = FleetTally.Merge(BenchTarget.Relay, BenchSettings.RoomSize, window.TotalSeconds, [tally]) with
+            {
+                P50Milliseconds = FleetTally.Percentile(during, 0.50),
+                P99Milliseconds = FleetTally.Percentile(during, 0.99),
+            };
             var peak = host.PeakMebibytes();
 
             var acknowledged = "";
@@ -97,7 +108,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                 var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
                 (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines);
                 AttackSummary(hostileCase, attackLines, out var attackDone);
-                return new HostileResult(hostileCase, attackDone, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+                return new HostileResult(hostileCase, attackDone, quietP99, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
             }
 
             attacker.CloseInput();
@@ -106,7 +117,7 @@ public sealed class HostileBenchCommand : IBenchCommand
             host.CloseInput();
             var summary = await host.ReadLineAsync(HostileHostCommand.Summary, ChildTimeout);
             logLines = summary is null ? after.LogLines : long.Parse(summary.Split(' ')[0], CultureInfo.InvariantCulture);
-            return new HostileResult(hostileCase, done, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+            return new HostileResult(hostileCase, done, quietP99, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
         }
         finally
         {

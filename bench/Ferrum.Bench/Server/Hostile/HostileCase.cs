@@ -5,6 +5,12 @@ namespace Ferrum.Bench.Server.Hostile;
 /// <summary>One case of the hostile suite: the attack run beside the reference room, and how its server is set up.</summary>
 internal sealed record HostileCase(string Name, string Attack, long? DescriptorLimit = null, Action<ServerSettings>? Tune = null)
 {
+    /// <summary>
+    /// The attack is limited per address and the new players share the attacker's address here, so they
+    /// are slowed with it by design; their login times are reported but not held to the target.
+    /// </summary>
+    public bool LimitedPerAddress { get; init; }
+
     public static readonly HostileCase[] All =
     [
         new("quiet", "no attack: the reference room alone"),
@@ -15,7 +21,7 @@ internal sealed record HostileCase(string Name, string Attack, long? DescriptorL
         new("strangers-talking", "the same, each sending one space first, so the kernel hands every one to the server"),
         new("bytes", "10 sockets flooding white space and unterminated strings, reconnecting when closed"),
         new("slow-readers", "10 rooms of 7 talkers and 1 player that never reads, rejoining when closed"),
-        new("guessers", "32 connections guessing the password as fast as they are answered"),
+        new("guessers", "32 connections guessing the password as fast as they are answered") { LimitedPerAddress = true },
     ];
 
     public static HostileCase Find(string name) =>

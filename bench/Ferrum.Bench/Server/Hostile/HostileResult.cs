@@ -6,6 +6,7 @@ namespace Ferrum.Bench.Server.Hostile;
 internal sealed record HostileResult(
     HostileCase Case,
     string AttackDone,
+    double QuietP99Milliseconds,
     LoadResult Reference,
     IReadOnlyList<double> LoginMilliseconds,
     double PeakMebibytes,
@@ -23,17 +24,20 @@ internal sealed record HostileResult(
 
     public int LoginsInTime => LoginMilliseconds.Count(t => t <= LoginTargetMilliseconds);
 
-    /// <summary>The targets this case missed, against the quiet case's p99 when there is one.</summary>
-    public IEnumerable<string> Misses(double? quietP99)
+    /// <summary>The reference room's p99 during the attack over its p99 just before it.</summary>
+    public double P99Ratio => Reference.P99Milliseconds / QuietP99Milliseconds;
+
+    /// <summary>The targets this case missed.</summary>
+    public IEnumerable<string> Misses()
     {
-        if (LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0)
+        if (!Case.LimitedPerAddress && (LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0))
         {
             yield return $"{Case.Name}: a new player took {Format(WorstLogin, 0)} ms to log in";
         }
 
-        if (quietP99 is { } quiet && Reference.P99Milliseconds > P99TargetRatio * quiet)
+        if (P99Ratio > P99TargetRatio)
         {
-            yield return $"{Case.Name}: the reference room's p99 is {Reference.P99Milliseconds / quiet:0.0}x the quiet one";
+            yield return $"{Case.Name}: the reference room's p99 is {P99Ratio:0.0}x its p99 before the attack";
         }
 
         if (PeakMebibytes > MemoryTargetMebibytes)
@@ -54,23 +58,22 @@ internal sealed record HostileResult(
 
     public static string Table(IReadOnlyList<HostileResult> results)
     {
-        var quiet = results.FirstOrDefault(r => r.Case.Name == "quiet")?.Reference.P99Milliseconds;
         var lines = new List<string>
         {
-            "| case | attack, as run | ref p50 ms | ref p99 ms | p99 / quiet | ref lost / reordered | new player: worst login ms (in 1 s) | server peak MiB | server cores | log lines | cap | acknowledged |",
-            "|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|",
+            "| case | attack, as run | ref p99 before ms | ref p50 ms | ref p99 ms | p99 / before | ref lost / reordered | new player: worst login ms (in 1 s) | server peak MiB | server cores | log lines | cap | acknowledged |",
+            "|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|",
         };
         foreach (var r in results)
         {
-            var ratio = quiet is { } q && r.Case.Name != "quiet" ? Format(r.Reference.P99Milliseconds / q, 2) : "";
             lines.Add(string.Join(" | ",
                 $"| {r.Case.Name}",
                 r.AttackDone,
+                Format(r.QuietP99Milliseconds, 2),
                 Format(r.Reference.P50Milliseconds, 2),
                 Format(r.Reference.P99Milliseconds, 2),
-                ratio,
+                Format(r.P99Ratio, 2),
                 $"{r.Reference.LostTransforms} / {r.Reference.Reordered}",
-                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count})",
+                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count}){(r.Case.LimitedPerAddress ? ", the guessers' own address" : "")}",
                 Format(r.PeakMebibytes, 0),
                 Format(r.HostCores, 2),
                 r.LogLines.ToString(CultureInfo.InvariantCulture),

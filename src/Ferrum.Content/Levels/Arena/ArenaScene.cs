@@ -16,7 +16,7 @@ namespace Ferrum.Content.Levels.Arena;
 public static class ArenaScene
 {
     public const string Name = "Arena";
-    public static readonly Vector3 StartPoint = new(-7, 0, -13);
+    public static readonly Vector3 StartPoint = new(-7, 0, -10);
 
     public static void Register(SceneCatalogue catalogue)
     {
@@ -35,6 +35,7 @@ public static class ArenaScene
         BuildProps(kit);
         BuildMannequin(scene);
         ArenaArrivals.Bring(scene, StartPoint);
+        ArenaHazards.Build(scene);
     }
 
     private static void BuildLights(Scene scene)
