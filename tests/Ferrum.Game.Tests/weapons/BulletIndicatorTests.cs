@@ -1,5 +1,5 @@
-using Ferrum.Engine.Audio;
 using System.Globalization;
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 
