@@ -211,6 +211,16 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
+        // Refused before anything is set up for it, not even a registration with the socket engine: a
+        // flood of reconnects then costs an accept and a close each.
+        var address = Connection.AddressOf(socket.RemoteEndPoint);
+        if (!host.Connects.TryTake(address))
+        {
+            socket.Close(0);
+            _lines.Warning("Connecting too often", (address, _settings), static s => $"Refusing connections from {s.address}: more than {s._settings.ConnectBurstPerAddress} at once or {s._settings.ConnectsPerSecondPerAddress} a second");
+            return;
+        }
+
         socket.NoDelay = true;
         socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
         socket.SendBufferSize = SocketSendBufferBytes;
@@ -282,7 +292,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly GameServer _server;
         private readonly RoomDirectory _rooms;
         private readonly SessionRegistry _sessions = new();
-        private readonly PickupBudget _pickups;
+        private readonly KeyedBudget<int> _pickups;
         private readonly LoginThrottle _throttle;
         private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
@@ -296,7 +306,8 @@ public sealed class GameServer : IAsyncDisposable
             ReceiveBuffers = new BufferPool(ReceiveBufferBytes, cap);
             SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
-            _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
+            _pickups = new KeyedBudget<int>(settings.PickupsPerSecond, settings.PickupBurst);
+            Connects = new KeyedBudget<IPAddress>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
@@ -312,6 +323,9 @@ public sealed class GameServer : IAsyncDisposable
 
         public Admission Admission { get; }
 
+        /// <summary>New connections each address may still open.</summary>
+        public KeyedBudget<IPAddress> Connects { get; }
+
         public BufferPool ReceiveBuffers { get; }
 
         public BufferPool SendBuffers { get; }
@@ -326,6 +340,7 @@ public sealed class GameServer : IAsyncDisposable
         public void Prune(long now)
         {
             _pickups.Prune(now);
+            Connects.Prune(now);
             _throttle.Prune(now);
             _recentLogins.Prune(now);
         }

@@ -36,7 +36,7 @@ internal sealed class Connection
         _socket = socket;
         _host = host;
         Remote = socket.RemoteEndPoint;
-        Address = Remote is IPEndPoint ip ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address) : IPAddress.None;
+        Address = AddressOf(Remote);
         ConnectedAt = _lastReceived = Environment.TickCount64;
         var settings = host.Settings;
         _rate = new RateLimiter(settings.MessagesPerSecond, settings.MessageBurst);
@@ -45,6 +45,10 @@ internal sealed class Connection
     }
 
     public long Id { get; }
+
+    /// <summary>A peer's address, IPv4 when it came mapped into IPv6.</summary>
+    public static IPAddress AddressOf(EndPoint? remote) =>
+        remote is IPEndPoint ip ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address) : IPAddress.None;
 
     public EndPoint? Remote { get; }
 
