@@ -78,7 +78,9 @@ public sealed class HostileBenchCommand : IBenchCommand
             var marks = reference.MarkLatencies();
 
             var attackSeconds = (warmup + window).TotalSeconds + 10;
-            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)]);
+            // At the lowest priority: an attacker is not on the server's machine, and here its own work
+            // would otherwise take processor time from the server and the room being measured.
+            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)], lowestPriority: true);
             if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
             {
                 throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
