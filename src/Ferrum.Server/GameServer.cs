@@ -217,7 +217,7 @@ public sealed class GameServer : IAsyncDisposable
         if (!host.Connects.TryTake(address))
         {
             socket.Close(0);
-            _lines.Warning("Connecting too often", (address, _settings), static s => $"Refusing connections from {s.address}: more than {s._settings.ConnectBurstPerAddress} at once or {s._settings.ConnectsPerSecondPerAddress} a second");
+            _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {s.Address}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
             return;
         }
 

@@ -17,6 +17,9 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
 
     public void Info(string cause, string line) => Write(cause, line, warning: false);
 
+    /// <summary>A line made only when it is written, for causes an attacker can repeat thousands of times a second.</summary>
+    public void Info<TState>(string cause, TState state, Func<TState, string> line) => Write(cause, state, line, warning: false);
+
     public void Warning(string cause, string line) => Write(cause, line, warning: true);
 
     /// <summary>A warning whose line is made only when it is written, for causes an attacker can repeat thousands of times a second.</summary>

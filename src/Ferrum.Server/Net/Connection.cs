@@ -184,14 +184,13 @@ internal sealed class Connection
 
         // Strangers come and go by the thousand under attack: their closes are counted by reason.
         cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
-        var line = $"{Label} closed: {reason}";
         if (cause is null)
         {
-            _host.Lines.Always(line);
+            _host.Lines.Always($"{Label} closed: {reason}");
         }
         else
         {
-            _host.Lines.Info(cause, line);
+            _host.Lines.Info(cause, (Connection: this, Reason: reason), static s => $"{s.Connection.Label} closed: {s.Reason}");
         }
 
         _host.OnClosing(this);
