@@ -154,12 +154,15 @@ internal sealed class Connection
         }
     }
 
+    // A read of the end of the stream: the client said goodbye, nothing went wrong.
+    private const string ClosedByClient = "closed by the client";
+
     public async Task RunAsync()
     {
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
-            Abort("the client closed the connection");
+            Abort(ClosedByClient);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
         {
@@ -175,6 +178,9 @@ internal sealed class Connection
         _host.OnClosed(this);
     }
 
+    private static string CloseLine(Connection connection, string reason) =>
+        reason == ClosedByClient ? $"{connection.Label} {ClosedByClient}" : $"{connection.Label} closed: {reason}";
+
     private bool BeginClosing(string reason, string? cause)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
@@ -186,11 +192,11 @@ internal sealed class Connection
         cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
         if (cause is null)
         {
-            _host.Lines.Always($"{Label} closed: {reason}");
+            _host.Lines.Always(CloseLine(this, reason));
         }
         else
         {
-            _host.Lines.Info(cause, (Connection: this, Reason: reason), static s => $"{s.Connection.Label} closed: {s.Reason}");
+            _host.Lines.Info(cause, (Connection: this, Reason: reason), static s => CloseLine(s.Connection, s.Reason));
         }
 
         _host.OnClosing(this);
