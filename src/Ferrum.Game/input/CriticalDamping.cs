@@ -13,10 +13,7 @@ public static class CriticalDamping
             return current;
         }
 
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var (omega, decay) = Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (velocity + (omega * change)) * deltaTime;
         velocity = (velocity - (omega * temp)) * decay;
@@ -38,10 +35,7 @@ public static class CriticalDamping
             return current;
         }
 
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var (omega, decay) = Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (velocity + (omega * change)) * deltaTime;
         velocity = (velocity - (omega * temp)) * decay;
@@ -53,5 +47,13 @@ public static class CriticalDamping
         }
 
         return result;
+    }
+
+    /// <summary>The spring's stiffness and its per-step decay, a cheap fit to the exponential.</summary>
+    private static (float Omega, float Decay) Spring(float smoothTime, float deltaTime)
+    {
+        var omega = 2f / MathF.Max(0.0001f, smoothTime);
+        var x = omega * deltaTime;
+        return (omega, 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x)));
     }
 }
