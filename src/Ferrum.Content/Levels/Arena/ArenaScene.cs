@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferrum.Content.Characters;
+using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
@@ -48,20 +49,9 @@ public static class ArenaScene
         light.Intensity = 1.05f;
         light.Shadows = LightShadows.Hard;
 
-        PointLight(scene, "Cyan lamp", new Vector3(-12, 2.6f, 12), new Color(0.3f, 0.85f, 1f), 2.2f);
-        PointLight(scene, "Amber lamp", new Vector3(12, 2.6f, -12), new Color(1f, 0.6f, 0.25f), 2.2f);
-        PointLight(scene, "Target lamp", new Vector3(0, 3.2f, 13), new Color(1f, 0.9f, 0.8f), 1.6f);
-    }
-
-    private static void PointLight(Scene scene, string name, Vector3 at, Color color, float intensity)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = at;
-        var light = obj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 11;
+        SceneLights.Point(scene, "Cyan lamp", new Vector3(-12, 2.6f, 12), new Color(0.3f, 0.85f, 1f), 2.2f, 11);
+        SceneLights.Point(scene, "Amber lamp", new Vector3(12, 2.6f, -12), new Color(1f, 0.6f, 0.25f), 2.2f, 11);
+        SceneLights.Point(scene, "Target lamp", new Vector3(0, 3.2f, 13), new Color(1f, 0.9f, 0.8f), 1.6f, 11);
     }
 
     private static void BuildYard(ArenaKit kit)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Content.Characters;
 using Ferrum.Content.Characters.Clips;
+using Ferrum.Content.Scenes;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
@@ -49,19 +50,8 @@ public static class DemoScene
         light.Intensity = 0.95f;
         light.Shadows = LightShadows.Hard;
 
-        PointLight(scene, "Ember light", new Vector3(-2.4f, 1.6f, 0.4f), new Color(1f, 0.55f, 0.2f), 2.2f);
-        PointLight(scene, "Cold light", new Vector3(3.2f, 1.4f, 2.6f), new Color(0.3f, 0.75f, 1f), 2.4f);
-    }
-
-    private static void PointLight(Scene scene, string name, Vector3 at, Color color, float intensity)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = at;
-        var light = obj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 6.5f;
+        SceneLights.Point(scene, "Ember light", new Vector3(-2.4f, 1.6f, 0.4f), new Color(1f, 0.55f, 0.2f), 2.2f, 6.5f);
+        SceneLights.Point(scene, "Cold light", new Vector3(3.2f, 1.4f, 2.6f), new Color(0.3f, 0.75f, 1f), 2.4f, 6.5f);
     }
 
     private static void BuildShapes(Scene scene)
