@@ -26,19 +26,19 @@ public static class HealthGauge
         rect.Anchor = new Vector2(0, 1);
         rect.AnchoredPosition = new Vector2(170, -30);
         var plate = panel.AddComponent<Image>();
-        plate.Color = HealthHud.Plate;
+        plate.Color = OverlayPanels.Panel;
         plate.RaycastTarget = false;
 
-        HealthHud.Caption(panel, "Label", "HEALTH", new Vector2(-80, 9), new Vector2(120, 20), 14, HealthHud.Label, TextAnchor.MiddleLeft);
-        var percent = HealthHud.Caption(panel, "Percent", "100%", new Vector2(80, 8), new Vector2(120, 28), 22, HealthHud.Bright, TextAnchor.MiddleRight);
+        OverlayPanels.Caption(panel, "Label", "HEALTH", new Vector2(-80, 9), new Vector2(120, 20), 14, OverlayPanels.Label, TextAnchor.MiddleLeft);
+        var percent = OverlayPanels.Caption(panel, "Percent", "100%", new Vector2(80, 8), new Vector2(120, 28), 22, OverlayPanels.Bright, TextAnchor.MiddleRight);
 
-        var lost = HealthHud.Fill(panel, "BG", new Vector2(0, -13), BarSize, HealthHud.Lost);
+        var lost = OverlayPanels.Fill(panel, "BG", new Vector2(0, -13), BarSize, HealthHud.Lost);
         lost.Type = ImageType.Filled;
         lost.FillMethod = FillMethod.Horizontal;
         lost.FillOrigin = 1;
         lost.FillAmount = 0;
 
-        var gauge = HealthHud.Fill(panel, GaugeName, new Vector2(0, -13), BarSize, HealthHud.Vital);
+        var gauge = OverlayPanels.Fill(panel, GaugeName, new Vector2(0, -13), BarSize, HealthHud.Vital);
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 1;

@@ -29,18 +29,18 @@ public static class AmmoPanel
         rect.Anchor = new Vector2(0.5f, 1);
         rect.AnchoredPosition = new Vector2(0, -30);
         var background = panel.AddComponent<Image>();
-        background.Color = HudParts.Panel;
+        background.Color = OverlayPanels.Panel;
         background.RaycastTarget = false;
 
         var primary = Gauge(panel, "Bullet", "Bullet", -105, 1000, PrimaryBar, 0.2f);
         var secondary = Gauge(panel, "Missile", "Missile", 105, 20, SecondaryBar, 0.3f);
-        HudParts.Fill(panel, "Divider", Vector2.Zero, new Vector2(2, 34), new Color(1, 1, 1, 0.12f));
+        OverlayPanels.Fill(panel, "Divider", Vector2.Zero, new Vector2(2, 34), new Color(1, 1, 1, 0.12f));
 
-        var protection = HudParts.Element(panel, "HumanProtection", new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(520, 60));
+        var protection = OverlayPanels.Element(panel, "HumanProtection", new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(520, 60));
         var protectionImage = protection.AddComponent<Image>();
         protectionImage.Color = new Color(0.45f, 0.05f, 0.05f, 0.78f);
         protectionImage.RaycastTarget = false;
-        HudParts.Caption(protection, "Text", "Human protection: shot refused", Vector2.Zero, new Vector2(500, 50), 26, HudParts.Bright, TextAnchor.MiddleCenter);
+        OverlayPanels.Caption(protection, "Text", "Human protection: shot refused", Vector2.Zero, new Vector2(500, 50), 26, OverlayPanels.Bright, TextAnchor.MiddleCenter);
         protection.SetActive(false);
 
         panel.AddComponent<AudioSource>().PlayOnAwake = false;
@@ -58,12 +58,12 @@ public static class AmmoPanel
     /// <summary>A label, a count and a bar in one half of the panel, shown full until the gun first reports.</summary>
     private static GUAGESET Gauge(SceneObject panel, string name, string label, float x, int full, Color bar, float limit)
     {
-        var gauge = HudParts.Element(panel, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(200, 50));
-        HudParts.Caption(gauge, "Label", label.ToUpperInvariant(), new Vector2(-45, 9), new Vector2(100, 20), 14, HudParts.Label, TextAnchor.MiddleLeft);
-        var count = HudParts.Caption(gauge, "Count", full.ToString("#,###", System.Globalization.CultureInfo.CurrentCulture), new Vector2(45, 8), new Vector2(100, 28), 22,
-            HudParts.Bright, TextAnchor.MiddleRight);
-        HudParts.Fill(gauge, "BarBack", new Vector2(0, -13), new Vector2(184, 6), new Color(1, 1, 1, 0.14f));
-        var fill = HudParts.Fill(gauge, "Bar", new Vector2(0, -13), new Vector2(184, 6), bar);
+        var gauge = OverlayPanels.Element(panel, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(200, 50));
+        OverlayPanels.Caption(gauge, "Label", label.ToUpperInvariant(), new Vector2(-45, 9), new Vector2(100, 20), 14, OverlayPanels.Label, TextAnchor.MiddleLeft);
+        var count = OverlayPanels.Caption(gauge, "Count", full.ToString("#,###", System.Globalization.CultureInfo.CurrentCulture), new Vector2(45, 8), new Vector2(100, 28), 22,
+            OverlayPanels.Bright, TextAnchor.MiddleRight);
+        OverlayPanels.Fill(gauge, "BarBack", new Vector2(0, -13), new Vector2(184, 6), new Color(1, 1, 1, 0.14f));
+        var fill = OverlayPanels.Fill(gauge, "Bar", new Vector2(0, -13), new Vector2(184, 6), bar);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1;

@@ -27,25 +27,25 @@ public static class SecondaryFire
         face.Sprite = HudParts.Disc;
         face.Color = new Color(0.05f, 0.12f, 0.16f, 0.72f);
 
-        var ring = HudParts.Fill(button, "Ring", Vector2.Zero, new Vector2(110, 110), new Color(0.24f, 0.88f, 1f, 0.35f));
+        var ring = OverlayPanels.Fill(button, "Ring", Vector2.Zero, new Vector2(110, 110), new Color(0.24f, 0.88f, 1f, 0.35f));
         ring.Sprite = HudParts.Ring;
-        var lockFill = HudParts.Fill(button, "Reload", Vector2.Zero, new Vector2(110, 110), new Color(0.24f, 0.88f, 1f, 0.95f));
+        var lockFill = OverlayPanels.Fill(button, "Reload", Vector2.Zero, new Vector2(110, 110), new Color(0.24f, 0.88f, 1f, 0.95f));
         lockFill.Sprite = HudParts.Ring;
         lockFill.Type = ImageType.Filled;
         lockFill.FillMethod = FillMethod.Radial360;
         lockFill.FillOrigin = 2;
         lockFill.FillAmount = 0;
 
-        HudParts.Caption(button, "Caption", "Energy", new Vector2(0, -8), new Vector2(100, 24), 17, HudParts.Label, TextAnchor.MiddleCenter);
-        var timeout = HudParts.Caption(button, "Timeout", "", new Vector2(0, 16), new Vector2(100, 34), 28, HudParts.Bright, TextAnchor.MiddleCenter);
+        OverlayPanels.Caption(button, "Caption", "Energy", new Vector2(0, -8), new Vector2(100, 24), 17, OverlayPanels.Label, TextAnchor.MiddleCenter);
+        var timeout = OverlayPanels.Caption(button, "Timeout", "", new Vector2(0, 16), new Vector2(100, 34), 28, OverlayPanels.Bright, TextAnchor.MiddleCenter);
         timeout.SceneObject.SetActive(false);
-        var ready = HudParts.Caption(button, "Ready", "READY", new Vector2(0, 16), new Vector2(100, 30), 20, new Color(0.5f, 1f, 0.75f), TextAnchor.MiddleCenter);
+        var ready = OverlayPanels.Caption(button, "Ready", "READY", new Vector2(0, 16), new Vector2(100, 30), 20, new Color(0.5f, 1f, 0.75f), TextAnchor.MiddleCenter);
 
-        var warning = HudParts.Element(button, "Warning", new Vector2(0.5f, 0.5f), new Vector2(-110, 80), new Vector2(200, 40));
+        var warning = OverlayPanels.Element(button, "Warning", new Vector2(0.5f, 0.5f), new Vector2(-110, 80), new Vector2(200, 40));
         var warningImage = warning.AddComponent<Image>();
         warningImage.Color = new Color(0.5f, 0.3f, 0.02f, 0.8f);
         warningImage.RaycastTarget = false;
-        var message = HudParts.Caption(warning, "Message", "Not ready", Vector2.Zero, new Vector2(190, 34), 20, HudParts.Bright, TextAnchor.MiddleCenter);
+        var message = OverlayPanels.Caption(warning, "Message", "Not ready", Vector2.Zero, new Vector2(190, 34), 20, OverlayPanels.Bright, TextAnchor.MiddleCenter);
         warning.AddComponent<SelfDeactivateTimer>().timer = 1.2f;
         warning.SetActive(false);
 
