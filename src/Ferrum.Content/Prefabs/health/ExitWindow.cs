@@ -18,11 +18,7 @@ public static class ExitWindow
 
     public static void Build(SceneObject window)
     {
-        window.Layer = window.Runtime.Layers.NameToLayer("UI");
-        var rect = window.AddComponent<RectTransform>();
-        rect.Size = new Vector2(560, 320);
-        rect.Anchor = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
+        OverlayPanels.Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 320));
         var plate = window.AddComponent<Image>();
         plate.Color = new Color(0.04f, 0.03f, 0.05f, 0.9f);
         plate.RaycastTarget = false;

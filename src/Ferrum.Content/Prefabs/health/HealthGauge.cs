@@ -19,12 +19,8 @@ public static class HealthGauge
 
     public static void Build(SceneObject panel)
     {
-        panel.Layer = panel.Runtime.Layers.NameToLayer("UI");
         // Centred at (170, 690) on the 1280 × 720 overlay: 170 units in from the left, 30 down from the top.
-        var rect = panel.AddComponent<RectTransform>();
-        rect.Size = new Vector2(300, 50);
-        rect.Anchor = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(170, -30);
+        OverlayPanels.Place(panel, new Vector2(0, 1), new Vector2(170, -30), new Vector2(300, 50));
         var plate = panel.AddComponent<Image>();
         plate.Color = OverlayPanels.Panel;
         plate.RaycastTarget = false;

@@ -16,12 +16,19 @@ internal static class OverlayPanels
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var obj = parent.CreateChild(name);
-        obj.Layer = parent.Runtime.Layers.NameToLayer("UI");
+        Place(obj, anchor, offset, size);
+        return obj;
+    }
+
+    /// <summary>Puts <paramref name="obj"/> on the UI layer with a rectangle hung from <paramref name="anchor"/> of its parent's.</summary>
+    public static RectTransform Place(SceneObject obj, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        obj.Layer = obj.Runtime.Layers.NameToLayer("UI");
         var rect = obj.AddComponent<RectTransform>();
         rect.Size = size;
         rect.Anchor = anchor;
         rect.AnchoredPosition = offset;
-        return obj;
+        return rect;
     }
 
     /// <summary>A flat colour that lets clicks through to what lies beneath.</summary>

@@ -22,12 +22,8 @@ public static class AmmoPanel
 
     public static void Build(SceneObject panel)
     {
-        panel.Layer = panel.Runtime.Layers.NameToLayer("UI");
         // Centred 30 units below the top edge of the 720-unit-high overlay: (640, 690) on a 1280 × 720 screen.
-        var rect = panel.AddComponent<RectTransform>();
-        rect.Size = new Vector2(420, 50);
-        rect.Anchor = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(0, -30);
+        OverlayPanels.Place(panel, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(420, 50));
         var background = panel.AddComponent<Image>();
         background.Color = OverlayPanels.Panel;
         background.RaycastTarget = false;

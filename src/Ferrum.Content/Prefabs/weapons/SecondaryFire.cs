@@ -17,12 +17,8 @@ public static class SecondaryFire
 
     public static void Build(SceneObject button)
     {
-        button.Layer = button.Runtime.Layers.NameToLayer("UI");
         // (1190, 520) on a 1280 × 720 screen, kept at the same distance from the right edge on wider ones.
-        var rect = button.AddComponent<RectTransform>();
-        rect.Size = new Vector2(110, 110);
-        rect.Anchor = new Vector2(1, 0);
-        rect.AnchoredPosition = new Vector2(-90, 520);
+        OverlayPanels.Place(button, new Vector2(1, 0), new Vector2(-90, 520), new Vector2(110, 110));
         var face = button.AddComponent<Image>();
         face.Sprite = HudParts.Disc;
         face.Color = new Color(0.05f, 0.12f, 0.16f, 0.72f);
