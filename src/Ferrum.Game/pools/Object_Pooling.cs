@@ -17,41 +17,24 @@ public sealed class Object_Pooling : Component
     public override void OnCreate()
     {
         s_instance = this;
-        pooledObjects = new List<List<SceneObject>>(objs.Count);
-        foreach (var pool in objs)
-        {
-            var copies = new List<SceneObject>(Math.Max(pool.count, 0));
-            for (var i = 0; i < pool.count && pool.data is not null; i++)
-            {
-                copies.Add(MakeCopy(pool));
-            }
-
-            pooledObjects.Add(copies);
-        }
+        pooledObjects = PoolList.Stock(objs, MakeCopy);
     }
 
     /// <summary>An inactive copy of pool <paramref name="index"/> for the caller to place and activate, or null.</summary>
     public SceneObject? GetPooledObject(int index)
     {
-        if ((uint)index >= (uint)pooledObjects.Count)
-        {
-            return null;
-        }
-
-        var copies = pooledObjects[index];
-        if (PoolList.FirstFree(copies) is { } free)
+        if (PoolList.Lend(pooledObjects, objs, index, out var growFrom) is { } free)
         {
             return free;
         }
 
-        var pool = objs[index];
-        if (!pool.WillGrow || pool.data is null)
+        if (growFrom is null)
         {
             return null;
         }
 
-        var grown = MakeCopy(pool);
-        copies.Add(grown);
+        var grown = MakeCopy(growFrom);
+        pooledObjects[index].Add(grown);
         return grown;
     }
 

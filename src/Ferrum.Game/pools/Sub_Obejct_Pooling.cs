@@ -8,42 +8,25 @@ public sealed class Sub_Obejct_Pooling : Component
 
     public override void OnCreate()
     {
-        pooledObjects = new List<List<SceneObject>>(objs.Count);
-        foreach (var pool in objs)
-        {
-            var copies = new List<SceneObject>(Math.Max(pool.count, 0));
-            for (var i = 0; i < pool.count && pool.data is not null; i++)
-            {
-                copies.Add(MakeCopy(pool, Transform));
-            }
-
-            pooledObjects.Add(copies);
-        }
+        pooledObjects = PoolList.Stock(objs, pool => MakeCopy(pool, Transform));
     }
 
     /// <summary>An inactive copy of pool <paramref name="index"/>, or null when it is exhausted and may not grow.</summary>
     public SceneObject? GetPooledObject(int index)
     {
-        if ((uint)index >= (uint)pooledObjects.Count)
-        {
-            return null;
-        }
-
-        var copies = pooledObjects[index];
-        if (PoolList.FirstFree(copies) is { } free)
+        if (PoolList.Lend(pooledObjects, objs, index, out var growFrom) is { } free)
         {
             return free;
         }
 
-        var pool = objs[index];
-        if (!pool.WillGrow || pool.data is null)
+        if (growFrom is null)
         {
             return null;
         }
 
         // A grown copy hangs beside the pool object rather than under it.
-        var grown = MakeCopy(pool, Transform.Parent);
-        copies.Add(grown);
+        var grown = MakeCopy(growFrom, Transform.Parent);
+        pooledObjects[index].Add(grown);
         return grown;
     }
 
