@@ -5,46 +5,23 @@ namespace Ferrum.Game;
 // The records of other players reach the manager through the client's dispatcher, after the client's own handlers.
 public sealed partial class CharacterManager
 {
-    private readonly List<DispatchSubscription> _subscriptions = [];
-    private Dispatcher? _table;
+    private LiveSubscriptions? _live;
 
-    public override void OnEnabled() => Subscribe();
+    private LiveSubscriptions Live => _live ??= new LiveSubscriptions(SubscribeTo);
 
-    public override void OnDisabled() => Unsubscribe();
+    public override void OnEnabled() => Live.Subscribe();
+
+    public override void OnDisabled() => Live.Unsubscribe();
 
     // The connection may be made after the level, or again; the manager follows the live client's table.
-    public override void OnFrame()
+    public override void OnFrame() => Live.Follow();
+
+    private void SubscribeTo(Dispatcher table, List<DispatchSubscription> into)
     {
-        if (Client.Instance?.fTable != _table)
-        {
-            Subscribe();
-        }
-    }
-
-    private void Subscribe()
-    {
-        Unsubscribe();
-        _table = Client.Instance?.fTable;
-        if (_table is null)
-        {
-            return;
-        }
-
-        _subscriptions.Add(_table.Subscribe<TR>(PACKET.TRNSFORM, OnTransform));
-        _subscriptions.Add(_table.Subscribe<Trigger>(PACKET.TRIGGER, OnTrigger));
-        _subscriptions.Add(_table.Subscribe<MakeRoom>(PACKET.MAKEROOM, OnRoomReply));
-        _subscriptions.Add(_table.Subscribe<ExitRoom>(PACKET.EXITROOM, OnExitRoom));
-    }
-
-    private void Unsubscribe()
-    {
-        foreach (var subscription in _subscriptions)
-        {
-            subscription.Dispose();
-        }
-
-        _subscriptions.Clear();
-        _table = null;
+        into.Add(table.Subscribe<TR>(PACKET.TRNSFORM, OnTransform));
+        into.Add(table.Subscribe<Trigger>(PACKET.TRIGGER, OnTrigger));
+        into.Add(table.Subscribe<MakeRoom>(PACKET.MAKEROOM, OnRoomReply));
+        into.Add(table.Subscribe<ExitRoom>(PACKET.EXITROOM, OnExitRoom));
     }
 
     private void OnTransform(TR tr)

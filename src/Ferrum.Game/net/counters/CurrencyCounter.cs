@@ -11,8 +11,7 @@ public abstract class CurrencyCounter : Component
 {
     public string Tail = "";
 
-    private readonly List<DispatchSubscription> _subscriptions = [];
-    private Dispatcher? _table;
+    private LiveSubscriptions? _live;
     private Text? _text;
 
     protected abstract string Total { get; }
@@ -29,38 +28,15 @@ public abstract class CurrencyCounter : Component
         }
     }
 
-    public override void OnEnabled() => Subscribe();
-
-    public override void OnDisabled() => Unsubscribe();
-
-    // The connection may come after the counter, or again.
-    public override void OnFrame()
+    private LiveSubscriptions Live => _live ??= new LiveSubscriptions((table, into) =>
     {
-        if (Client.Instance?.fTable != _table)
-        {
-            Subscribe();
-        }
-    }
+        into.Add(table.Subscribe<ReqLogin>(PACKET.REQLOGIN, _ => Refresh()));
+        into.Add(table.Subscribe<SetMoney>(PACKET.SETMONEY, _ => Refresh()));
+    });
 
-    private void Subscribe()
-    {
-        Unsubscribe();
-        _table = Client.Instance?.fTable;
-        if (_table is not null)
-        {
-            _subscriptions.Add(_table.Subscribe<ReqLogin>(PACKET.REQLOGIN, _ => Refresh()));
-            _subscriptions.Add(_table.Subscribe<SetMoney>(PACKET.SETMONEY, _ => Refresh()));
-        }
-    }
+    public override void OnEnabled() => Live.Subscribe();
 
-    private void Unsubscribe()
-    {
-        foreach (var subscription in _subscriptions)
-        {
-            subscription.Dispose();
-        }
+    public override void OnDisabled() => Live.Unsubscribe();
 
-        _subscriptions.Clear();
-        _table = null;
-    }
+    public override void OnFrame() => Live.Follow();
 }
