@@ -21,5 +21,7 @@ public static class GameContent
         PlayerPrefabs.Register(runtime);
         WeaponPrefabs.Register(runtime);
         PoolPrefabs.Register(runtime);
+        HealthPrefabs.Register(runtime);
+        RemotePrefabs.Register(runtime);
     }
 }

@@ -40,15 +40,20 @@ internal static class DesktopApp
             return 1;
         }
 
+        FitToScreen(options);
+        Raylib.SetTargetFPS(FrameCap(options));
+
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullScreen();
         }
 
-        using var seat = InstanceSeat.Take(ConfigPaths.UserConfigDirectory());
+        var sharedConfig = ConfigPaths.UserConfigDirectory();
+        using var seat = InstanceSeat.Take(sharedConfig);
         var runtime = new Runtime(new RuntimeOptions { LogEcho = Console.Out, ConfigDirectory = seat.ConfigDirectory });
+        runtime.Screen.CanvasMatch = options.CanvasMatch;
         if (seat.Number > 0)
         {
             runtime.Log.Info($"Another copy of the game is running here; this one plays as seat {seat.Number}");
@@ -68,7 +73,7 @@ internal static class DesktopApp
         };
         runtime.Renderer = renderer;
         runtime.Graphics.Device = renderer.Device;
-        var network = options.Offline ? null : NetworkStartup.Start(runtime);
+        var network = options.Offline ? null : NetworkStartup.Start(runtime, sharedConfig);
         try
         {
             var start = Scenes.Start(runtime, options.Scene);
@@ -104,14 +109,9 @@ internal static class DesktopApp
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            if (!options.Scripted)
-            {
-                WindowKeys(renderer);
-            }
 
-            runtime.Screen.Width = Raylib.GetScreenWidth();
-            runtime.Screen.Height = Raylib.GetScreenHeight();
-            runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
+            (runtime.Screen.Width, runtime.Screen.Height) = WindowFit.Apply();
+            runtime.Screen.FullScreen = IsFullScreen();
             if (!cursorCaptured)
             {
                 // Showing the cursor would release a captured one.
@@ -125,6 +125,13 @@ internal static class DesktopApp
 
             var delta = options.Scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
             runtime.Step(delta);
+            // Read from the frame's input, so a script's F11 toggles full screen as a player's does.
+            WindowKeys(runtime, renderer);
+            if (options.ResizeTo is { } resize && runtime.Time.UnscaledTime >= 0.5f && runtime.Time.UnscaledTime - delta < 0.5f)
+            {
+                Raylib.SetWindowSize(resize.Width, resize.Height);
+            }
+
             audio?.Pump();
             if (!options.Scripted)
             {
@@ -147,6 +154,50 @@ internal static class DesktopApp
         }
     }
 
+    /// <summary>
+    /// A window asked larger than the screen is clamped to it, so its corners and controls stay reachable.
+    /// </summary>
+    private static void FitToScreen(DesktopOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        var width = Math.Min(options.Width, screenWidth);
+        var height = Math.Min(options.Height, screenHeight);
+        if (width == options.Width && height == options.Height)
+        {
+            return;
+        }
+
+        Console.WriteLine($"The window asked for ({options.Width} x {options.Height}) is larger than the screen ({screenWidth} x {screenHeight}); using {width} x {height}");
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(0, 0);
+    }
+
+    /// <summary>
+    /// Frames a second to hold to, where vsync is not honoured (virtual screens, some drivers): the display's
+    /// refresh, 60 where unknown. Scripted runs go as fast as they can unless asked.
+    /// </summary>
+    private static int FrameCap(DesktopOptions options)
+    {
+        if (options.Fps is { } asked)
+        {
+            return asked;
+        }
+
+        if (options.Scripted)
+        {
+            return 0;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return refresh > 0 ? refresh : 60;
+    }
+
     private static bool DumpState(Runtime runtime, string path)
     {
         try
@@ -161,18 +212,28 @@ internal static class DesktopApp
         }
     }
 
-    private static void WindowKeys(RaylibRenderer renderer)
+    private static void WindowKeys(Runtime runtime, RaylibRenderer renderer)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var keys = runtime.InputState;
+        if (keys.GetKeyDown(KeyCode.F11))
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullScreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.GetKeyDown(KeyCode.F3))
         {
             renderer.ShowFrameTime = !renderer.ShowFrameTime;
         }
     }
+
+    /// <summary>
+    /// Full screen is a borderless window the size of the monitor: the display keeps its own mode, so the
+    /// window's new size is the size drawn at. An exclusive mode switch would keep the window's old size,
+    /// which a display without that mode shows in a corner.
+    /// </summary>
+    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Locks and hides the cursor while the mouse steers play, so it turns the view without leaving the window.</summary>
     private static bool ApplyCapture(bool wanted, bool captured)

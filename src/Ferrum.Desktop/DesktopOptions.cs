@@ -37,20 +37,37 @@ internal sealed record DesktopOptions
     /// <summary>Write the game's state as one JSON object here when the run ends.</summary>
     public string? DumpStatePath { get; init; }
 
+    /// <summary>A size the window is set to half a second in, as a player's drag of its edge would: for layout tests.</summary>
+    public (int Width, int Height)? ResizeTo { get; init; }
+
+    /// <summary>What canvases follow as the window changes: 0 its width, 1 its height, between a blend.</summary>
+    public float CanvasMatch { get; init; } = 1f;
+
+    /// <summary>Most frames a second; 0 for no cap; null for the display's refresh (60 where unknown).</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Whether frames advance a fixed 1/60 s and real input is ignored.</summary>
     public bool Scripted => Frames is not null || InputPath is not null;
 
-    public const string Usage = """
+    /// <summary>The help text, with the scenes there are to start in.</summary>
+    public static string Usage => UsageText.Replace("{scenes}", string.Join(", ", Scenes.Names()), StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Ferrum.Desktop [options]
-          --width N, --height N   window size in pixels (default 1280 x 720)
+          --width N, --height N   window size in pixels (default 1280 x 720; at most the screen's)
           --fullscreen            start in fullscreen (F11 toggles)
           --no-vsync              do not wait for the display's refresh
-          --scene NAME            start in the named scene
+          --fps N                 at most N frames a second (default: the display's refresh, 60
+                                  where unknown; none with --frames or --input); 0 for no cap
+          --ui-match WHAT         scale the interface with the window's width, height (default) or a
+                                  blend of the two from 0 (width) to 1 (height)
+          --scene NAME            start in the named scene, in any case: {scenes}
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
           --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
+          --resize-to WxH         resize the window half a second in (to try layouts)
           --input FILE            replay timed input from FILE instead of the mouse and keyboard, on
                                   fixed 1/60 s frames; without --frames, quit one second after the last
                                   event. One event a line: SECONDS down NAME, SECONDS up NAME,
@@ -105,6 +122,38 @@ internal sealed record DesktopOptions
 
                     options = options with { Frames = frames };
                     break;
+                case "--fps":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps))
+                    {
+                        return (null, "--fps needs a number of frames a second (0 for no cap)");
+                    }
+
+                    options = options with { Fps = fps };
+                    break;
+                case "--ui-match":
+                    var match = Value();
+                    float? matched = match switch
+                    {
+                        "width" => 0f,
+                        "height" => 1f,
+                        _ => float.TryParse(match, NumberStyles.Float, CultureInfo.InvariantCulture, out var blend) && blend is >= 0 and <= 1 ? blend : null,
+                    };
+                    if (matched is not { } canvasMatch)
+                    {
+                        return (null, "--ui-match needs width, height or a number from 0 to 1");
+                    }
+
+                    options = options with { CanvasMatch = canvasMatch };
+                    break;
+                case "--resize-to":
+                    var size = Value()?.Split('x');
+                    if (size is not [var w, var h] || !TryPositive(w, out var toWidth) || !TryPositive(h, out var toHeight))
+                    {
+                        return (null, "--resize-to needs a size such as 800x600");
+                    }
+
+                    options = options with { ResizeTo = (toWidth, toHeight) };
+                    break;
                 case "--screenshot":
                     var path = Value();
                     if (string.IsNullOrWhiteSpace(path))
@@ -121,7 +170,13 @@ internal sealed record DesktopOptions
                         return (null, "--scene needs a scene name");
                     }
 
-                    options = options with { Scene = scene };
+                    // Checked here, so a mistyped name stops the run before any window opens.
+                    if (Scenes.Find(scene) is not { } known)
+                    {
+                        return (null, Scenes.Unknown(scene));
+                    }
+
+                    options = options with { Scene = known };
                     break;
                 case "--effect":
                     var effect = Value();

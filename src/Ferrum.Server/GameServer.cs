@@ -282,6 +282,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly GameServer _server;
         private readonly RoomDirectory _rooms;
         private readonly SessionRegistry _sessions = new();
+        private readonly SeatHolder _seats;
         private readonly PickupBudget _pickups;
         private readonly LoginThrottle _throttle;
         private readonly RecentLogins _recentLogins;
@@ -292,6 +293,7 @@ public sealed class GameServer : IAsyncDisposable
             var settings = server._settings;
             _server = server;
             _rooms = new RoomDirectory(settings.MaxPlayersPerRoom);
+            _seats = new SeatHolder(settings.SeatHoldSeconds, server._log);
             Admission = new Admission(cap, settings.MaxConnectionsPerAddress, settings.StrangerPoolSize, settings.MaxStrangersPerAddress);
             ReceiveBuffers = new BufferPool(ReceiveBufferBytes, cap);
             SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
@@ -301,7 +303,7 @@ public sealed class GameServer : IAsyncDisposable
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
                 new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines),
-                new RoomService(_rooms, server._lines),
+                new RoomService(_rooms, _seats, server._lines),
                 new RelayService(settings),
                 Accounts,
                 _pickups,
@@ -328,10 +330,12 @@ public sealed class GameServer : IAsyncDisposable
             _pickups.Prune(now);
             _throttle.Prune(now);
             _recentLogins.Prune(now);
+            _seats.Expire(now);
         }
 
         public void OnClosing(Connection connection)
         {
+            _seats.Hold(connection, Environment.TickCount64);
             _rooms.Leave(connection);
             if (connection.IsLoggedIn)
             {

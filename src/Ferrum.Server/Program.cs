@@ -10,7 +10,19 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: Ferrum.Server [--settings PATH] [--port N] [--db PATH] [--password TEXT]");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (options.SettingsPath is { } given && !File.Exists(given))
+{
+    Console.Error.WriteLine($"Cannot start: the settings file {Path.GetFullPath(given)} does not exist.");
     return 2;
 }
 
@@ -21,6 +33,12 @@ try
 {
     var settings = SettingsFile.Load(settingsPath);
     options.ApplyTo(settings);
+    var databaseFolder = Path.GetDirectoryName(Path.GetFullPath(settings.ResolveDatabasePath()));
+    if (!string.IsNullOrEmpty(databaseFolder) && !Directory.Exists(databaseFolder))
+    {
+        log.Info($"The database folder {databaseFolder} does not exist; creating it");
+    }
+
     server = new GameServer(settings, log);
     await server.StartAsync(new IPEndPoint(IPAddress.Any, settings.Port));
     log.Info($"Database {Path.GetFullPath(settings.ResolveDatabasePath())}");

@@ -7,32 +7,34 @@ using Ferrum.Server;
 namespace Ferrum.Desktop.Network;
 
 /// <summary>
-/// When nothing answers at the game's server entry on this machine, runs a game server inside the game,
+/// When nothing listens at the game's server entry on this machine, runs a game server inside the game,
 /// so one command gives a working online game and a second copy of the game joins the same rooms.
 /// </summary>
 internal static class EmbeddedServer
 {
-    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(300);
-
     /// <summary>
-    /// The started server, or null when the entry is not on this machine, another server already answers,
-    /// or the port was taken meanwhile (then that server is the one to join).
+    /// The started server, or null when the entry is not on this machine or something already listens there
+    /// (then that is the server to join). Listening is itself the test, so no probe connection ever reaches
+    /// a server that is there.
     /// </summary>
-    public static GameServer? StartIfNoneAnswers(LoginInfo entry, Log log, string? databasePath = null)
+    /// <param name="settingsPath">The server settings to read; the file shipped beside the game when null.</param>
+    public static GameServer? StartIfNoneAnswers(LoginInfo entry, Log log, string? databasePath = null, string? settingsPath = null)
     {
-        if (!IPAddress.TryParse(entry.IP, out var address) || !IPAddress.IsLoopback(address))
+        if (LocalAddress(entry) is not { } address || entry.Port is < 1 or > 65535)
         {
             return null;
         }
 
-        if (Answers(address, entry.Port))
+        // A bare listen first, so a port that is held costs no opening of the database.
+        if (Held(new IPEndPoint(address, entry.Port)))
         {
             return null;
         }
 
-        var settings = SettingsFile.Load(Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName));
+        var settings = ReadSettings(settingsPath ?? Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName), log);
         // The embedded server is the player's own: it accepts the password this game will send.
         settings.Password = entry.UserPassword;
+        settings.Port = entry.Port;
         if (databasePath is not null)
         {
             settings.Database = databasePath;
@@ -45,24 +47,70 @@ internal static class EmbeddedServer
             log.Info("No game server answered; started one in the game on " + bound);
             return server;
         }
-        catch (SocketException e)
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
-            log.Info("The embedded game server could not listen on " + entry + ": " + e.Message);
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException or IOException)
+        {
+            log.Warning("The embedded game server could not start on " + entry + ": " + e.Message);
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return null;
         }
     }
 
-    private static bool Answers(IPAddress address, int port)
+    private static bool Held(IPEndPoint endpoint)
     {
-        using var probe = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        using var trial = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            return probe.ConnectAsync(address, port).Wait(ProbeTimeout) && probe.Connected;
-        }
-        catch (AggregateException)
-        {
+            trial.Bind(endpoint);
             return false;
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            return true;
+        }
+        catch (SocketException)
+        {
+            // Any other refusal is the server's own start to report.
+            return false;
+        }
+    }
+
+    /// <summary>The loopback address the entry names, numeric or by host name; null for another machine.</summary>
+    public static IPAddress? LocalAddress(LoginInfo entry)
+    {
+        if (IPAddress.TryParse(entry.IP, out var numeric))
+        {
+            return IPAddress.IsLoopback(numeric) ? numeric : null;
+        }
+
+        try
+        {
+            var found = string.IsNullOrWhiteSpace(entry.IP) ? [] : Dns.GetHostAddresses(entry.IP.Trim());
+            return found.Length > 0 && found.All(IPAddress.IsLoopback)
+                ? found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? found[0]
+                : null;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A damaged settings file gives a line and the defaults: the game plays on, never crashes.</summary>
+    private static ServerSettings ReadSettings(string path, Log log)
+    {
+        try
+        {
+            return SettingsFile.Load(path);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning(e.Message + " The embedded game server uses its defaults.");
+            return new ServerSettings();
         }
     }
 }

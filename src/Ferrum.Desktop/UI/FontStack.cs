@@ -10,8 +10,12 @@ namespace Ferrum.Desktop.UI;
 /// </summary>
 internal sealed unsafe class FontStack : IDisposable
 {
-    /// <summary>Glyph height in the atlas; texts are scaled from it.</summary>
-    public const int BaseSize = 40;
+    /// <summary>
+    /// Glyph height in the atlas; texts are scaled from it. Canvases scale with the window, so texts are drawn
+    /// well above and below their nominal size: large enough that a 1080p title is not enlarged much, and
+    /// mipmapped so that a small window's texts are not minified into shimmer.
+    /// </summary>
+    public const int BaseSize = 64;
 
     private static readonly string[] Files = ["NotoSans-Subset.ttf", "NotoSansArabic-Subset.ttf", "NotoSansCJK-Subset.otf"];
     private readonly bool _owned;
@@ -91,7 +95,8 @@ internal sealed unsafe class FontStack : IDisposable
 
     private static Font Build(List<GlyphInfo> glyphs)
     {
-        const int padding = 2;
+        // Room around each glyph so that the smaller mipmap levels do not bleed neighbours into it.
+        const int padding = 4;
         var count = glyphs.Count;
         var array = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         for (var i = 0; i < count; i++)
@@ -103,7 +108,8 @@ internal sealed unsafe class FontStack : IDisposable
         var atlas = Raylib.GenImageFontAtlas(array, &recs, count, BaseSize, padding, 0);
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
             BaseSize = BaseSize,

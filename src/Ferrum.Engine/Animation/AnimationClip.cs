@@ -10,8 +10,11 @@ namespace Ferrum.Engine.Animation;
 public sealed class AnimationClip(string name)
 {
     private readonly List<BoneCurves> _bones = [];
+    private readonly Dictionary<string, BoneCurves> _bonesByPath = new(StringComparer.Ordinal);
     private readonly List<AnimationEvent> _events = [];
     private float? _length;
+    private float _computedLength;
+    private (int Keys, int Bones, int Floats, int Shapes, int Events) _lengthStamp = (-1, 0, 0, 0, 0);
 
     public string Name { get; } = name;
     public WrapMode WrapMode { get; set; } = WrapMode.Once;
@@ -33,7 +36,7 @@ public sealed class AnimationClip(string name)
     /// <summary>Seconds; the last key or event unless set.</summary>
     public float Length
     {
-        get => _length ?? ComputedLength();
+        get => _length ?? CachedLength();
         set => _length = value;
     }
 
@@ -68,20 +71,8 @@ public sealed class AnimationClip(string name)
         return this;
     }
 
-    public BoneCurves? FindBone(string path)
-    {
-        // A loop, not a predicate: the root-motion bone is looked up on every sample, and a lambda capturing the path
-        // would allocate each time.
-        foreach (var bone in _bones)
-        {
-            if (bone.Path == path)
-            {
-                return bone;
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The curves of the bone at <paramref name="path"/>; a lookup, asked for every frame by root motion.</summary>
+    public BoneCurves? FindBone(string path) => _bonesByPath.GetValueOrDefault(path);
 
     /// <summary>Poses <paramref name="target"/>'s bones as the clip has them at <paramref name="time"/>, without playing anything.</summary>
     public void SampleAnimation(SceneObject target, float time)
@@ -123,9 +114,26 @@ public sealed class AnimationClip(string name)
         {
             bone = new BoneCurves(path);
             _bones.Add(bone);
+            _bonesByPath[path] = bone;
         }
 
         return bone;
+    }
+
+    /// <summary>
+    /// The length from the keys, worked out again only after a key was added anywhere or a curve or event added
+    /// here: clips are read many times a frame and edited only while content is built.
+    /// </summary>
+    private float CachedLength()
+    {
+        var stamp = (AnimationCurve.KeyEdits, _bones.Count, FloatCurves.Count, BlendShapeCurves.Count, _events.Count);
+        if (stamp != _lengthStamp)
+        {
+            _computedLength = ComputedLength();
+            _lengthStamp = stamp;
+        }
+
+        return _computedLength;
     }
 
     private float ComputedLength()

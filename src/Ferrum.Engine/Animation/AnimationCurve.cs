@@ -6,12 +6,14 @@ namespace Ferrum.Engine.Animation;
 /// </summary>
 public sealed class AnimationCurve
 {
+    private static int _keyEdits;
     private readonly List<Keyframe> _keys = [];
 
     public AnimationCurve() { }
 
     public AnimationCurve(params Keyframe[] keys)
     {
+        Interlocked.Increment(ref _keyEdits);
         _keys.AddRange(keys);
         _keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
@@ -41,8 +43,12 @@ public sealed class AnimationCurve
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
     /// <summary>Adds a key with tangents given; a key at the same time is replaced. Returns its index.</summary>
+    /// <summary>Counts key additions to every curve, so that clips can keep their length until a key moves it.</summary>
+    internal static int KeyEdits => Volatile.Read(ref _keyEdits);
+
     public int AddKey(Keyframe key)
     {
+        Interlocked.Increment(ref _keyEdits);
         var index = _keys.FindIndex(k => k.Time >= key.Time);
         if (index < 0)
         {

@@ -12,7 +12,8 @@ internal sealed class ClipMixer(SceneObject owner)
 {
     private readonly PoseBuffer _final = new();
     private readonly PoseBuffer _layer = new();
-    private readonly Dictionary<string, (float Sum, float Weight)> _floats = [];
+    // A handful of curve names per object: a short list searched by reference first beats hashing each name.
+    private readonly List<(string Name, float Sum, float Weight)> _floats = [];
     private readonly Dictionary<BlendShapeCurve, (float Sum, float Weight)> _shapes = [];
     private readonly Dictionary<(string Path, string Shape), (SkinnedMeshRenderer? Renderer, int Index)> _shapeTargets = [];
     private readonly List<(AnimationClip Clip, float From, float To, bool IncludeStart)> _events = [];
@@ -50,8 +51,7 @@ internal sealed class ClipMixer(SceneObject owner)
         var share = weight * _layerWeight;
         foreach (var (name, curve) in clip.FloatCurves)
         {
-            var (sum, w) = _floats.GetValueOrDefault(name);
-            _floats[name] = (sum + curve.Evaluate(local) * share, w + share);
+            AddFloat(name, curve.Evaluate(local) * share, share);
         }
 
         foreach (var shape in clip.BlendShapeCurves)
@@ -79,7 +79,7 @@ internal sealed class ClipMixer(SceneObject owner)
     public void Finish(Action<string, float>? floats)
     {
         _final.Apply(Bones);
-        foreach (var (name, (sum, weight)) in _floats)
+        foreach (var (name, sum, weight) in _floats)
         {
             if (weight > 0)
             {
@@ -100,6 +100,21 @@ internal sealed class ClipMixer(SceneObject owner)
         {
             ClipEvents.Fire(clip, from, to, includeStart, owner);
         }
+    }
+
+    private void AddFloat(string name, float value, float weight)
+    {
+        for (var i = 0; i < _floats.Count; i++)
+        {
+            var entry = _floats[i];
+            if (ReferenceEquals(entry.Name, name) || entry.Name == name)
+            {
+                _floats[i] = (entry.Name, entry.Sum + value, entry.Weight + weight);
+                return;
+            }
+        }
+
+        _floats.Add((name, value, weight));
     }
 
     private (SkinnedMeshRenderer? Renderer, int Index) ShapeTarget(BlendShapeCurve curve)

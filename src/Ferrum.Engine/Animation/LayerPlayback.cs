@@ -132,7 +132,7 @@ internal sealed class LayerPlayback
                 continue;
             }
 
-            if (anyState && !t.CanTransitionToSelf && t.Destination.EntryState == Current!.State)
+            if (anyState && ((!t.CanTransitionToSelf && t.Destination.EntryState == Current!.State) || t.Excludes(Current!.State)))
             {
                 continue;
             }

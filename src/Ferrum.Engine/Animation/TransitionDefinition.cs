@@ -21,6 +21,43 @@ public sealed class TransitionDefinition(ITransitionTarget destination)
     /// <summary>For transitions from any state: whether it may restart the state already playing.</summary>
     public bool CanTransitionToSelf { get; set; } = true;
 
+    /// <summary>
+    /// For transitions from any state: the states it is never taken from, each named by its short name or by a
+    /// state machine that holds it ("GetUp" for every state of the GetUp machine). A trigger it tests stays set.
+    /// </summary>
+    public HashSet<string> ExceptFrom { get; } = [];
+
+    /// <summary>Not taken from the named states or state machines (see <see cref="ExceptFrom"/>).</summary>
+    public TransitionDefinition Except(params string[] statesOrMachines)
+    {
+        ExceptFrom.UnionWith(statesOrMachines);
+        return this;
+    }
+
+    /// <summary>Whether <paramref name="state"/> is one this transition is not taken from.</summary>
+    internal bool Excludes(StateDefinition state)
+    {
+        if (ExceptFrom.Count == 0)
+        {
+            return false;
+        }
+
+        if (ExceptFrom.Contains(state.Name))
+        {
+            return true;
+        }
+
+        for (var machine = state.Machine; machine is not null; machine = machine.Parent)
+        {
+            if (ExceptFrom.Contains(machine.Name))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public TransitionDefinition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         Conditions.Add(new Condition(parameter, mode, threshold));

@@ -30,7 +30,12 @@ public sealed class InputScriptPlayer(InputScript script, Func<float> clock, Fun
             _next++;
         }
 
-        into.KeysHeld.UnionWith(_held);
+        // UnionWith takes any sequence and would box the set's enumerator every frame.
+        foreach (var key in _held)
+        {
+            into.KeysHeld.Add(key);
+        }
+
         for (var b = 0; b < _buttons.Length; b++)
         {
             into.MouseButtonsHeld[b] |= _buttons[b];

@@ -17,13 +17,17 @@ public static class KeyNames
 {
     private static readonly Dictionary<string, KeyCode> ByName = Build();
 
+    // Components read keys by name every frame: look the trimmed span up without making a lower-case copy.
+    private static readonly Dictionary<string, KeyCode>.AlternateLookup<ReadOnlySpan<char>> BySpan =
+        ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>The key of that name (case ignored), or <see cref="KeyCode.None"/>.</summary>
     public static KeyCode Parse(string name) =>
-        ByName.TryGetValue(name.Trim().ToLowerInvariant(), out var key) ? key : KeyCode.None;
+        BySpan.TryGetValue(name.AsSpan().Trim(), out var key) ? key : KeyCode.None;
 
     private static Dictionary<string, KeyCode> Build()
     {
-        var map = new Dictionary<string, KeyCode>(StringComparer.Ordinal);
+        var map = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase);
         for (var c = 'a'; c <= 'z'; c++)
         {
             map[c.ToString()] = KeyCode.A + (c - 'a');

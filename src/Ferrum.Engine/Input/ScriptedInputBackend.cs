@@ -19,7 +19,12 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void Read(RawInput into)
     {
-        into.KeysHeld.UnionWith(KeysHeld);
+        // UnionWith takes any sequence and would box the set's enumerator every frame.
+        foreach (var key in KeysHeld)
+        {
+            into.KeysHeld.Add(key);
+        }
+
         into.MousePosition = MousePosition;
         into.MouseButtonsHeld[0] = LeftButton;
         into.MouseButtonsHeld[1] = RightButton;

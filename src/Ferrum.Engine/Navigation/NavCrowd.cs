@@ -25,7 +25,7 @@ internal sealed class NavCrowd
     private const float CurrentWeight = 0.75f;
     private const float SideWeight = 0.3f;
     private const float ContactWeight = 2.5f;
-    private const float OncomingWeight = 4f;
+    private const float OncomingWeight = 2f;
     private const int SeparationPasses = 20;
 
     private static readonly float[] Turns = BuildTurns();
@@ -215,6 +215,13 @@ internal sealed class NavCrowd
     {
         var apart = NavSteering.Horizontal(other.NextPosition - agent.NextPosition);
         var reach = agent.Radius + other.Radius + Margin;
+        if (apart.LengthSquared() < reach * reach)
+        {
+            // Inside the margin (parted agents rest just touching): judge by the bodies themselves, or every
+            // step toward the other would count as a contact now and a squeezed agent could never move.
+            reach -= Margin;
+        }
+
         var gap = apart.LengthSquared() - (reach * reach);
         var closing = Vector3.Dot(apart, relative);
         if (gap < 0)

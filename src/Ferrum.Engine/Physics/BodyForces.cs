@@ -16,12 +16,18 @@ internal static class BodyForces
             return;
         }
 
+        // Drag is Jitter2's damping, the same division by 1 + drag × step: writing the slowed velocity ourselves
+        // would count as a push every step and keep a resting body from ever falling asleep.
+        var damping = (Damping(body.Drag, dt), Damping(body.AngularDrag, dt));
+        if (jitter.Damping != damping)
+        {
+            jitter.Damping = damping;
+        }
+
         var velocity = jitter.Velocity.ToNumerics();
         var angular = jitter.AngularVelocity.ToNumerics();
         var newVelocity = velocity + (((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt);
         var newAngular = angular + ((body.InverseInertiaWorld(body.PendingTorque) + body.PendingAngularAcceleration) * dt);
-        newVelocity /= 1f + (MathF.Max(0f, body.Drag) * dt);
-        newAngular /= 1f + (MathF.Max(0f, body.AngularDrag) * dt);
         newAngular = RigidBody.Cap(newAngular, body.MaxAngularVelocity);
         if (newVelocity != velocity)
         {
@@ -37,5 +43,12 @@ internal static class BodyForces
         {
             jitter.SetActivationState(true);
         }
+    }
+
+    /// <summary>The share of velocity lost in one step: 1 − 1 / (1 + drag × step).</summary>
+    private static float Damping(float drag, float dt)
+    {
+        var loss = MathF.Max(0f, drag) * dt;
+        return loss / (1f + loss);
     }
 }

@@ -125,6 +125,8 @@ internal sealed partial class BodyRegistry
                 collider.CreateShapes(FrameFor(entry, collider, centre, withMass), collider.Shapes);
             }
 
+            ShapeFrame.Unwrap(collider.Shapes);
+
             foreach (var shape in collider.Shapes)
             {
                 entry.Jitter.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);

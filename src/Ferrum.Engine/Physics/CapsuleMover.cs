@@ -179,6 +179,7 @@ internal sealed class CapsuleMover
         var orientation = JQuaternion.Identity;
         var found = _world.DynamicTree.SweepCastCapsule(_radius, _halfLength, orientation, position, dir, distance + _skin,
             _pre, _post, out var proxy, out _, out var pointB, out var jNormal, out var lambda);
+        _capsule!.World?.Debug.RecordCapsuleSweep(_capsule, centre, direction, distance, _radius, _halfLength, found && proxy is not null);
         if (!found || proxy is null)
         {
             hit = default;

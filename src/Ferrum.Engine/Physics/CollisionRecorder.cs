@@ -11,7 +11,8 @@ internal sealed class CollisionRecorder(BodyRegistry registry)
 {
     private readonly record struct Began(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 
-    private readonly List<Began> _began = [];
+    private List<Began> _began = [];
+    private List<Began> _dispatching = [];
     private readonly HashSet<(ulong, ulong)> _seen = [];
 
     public void OnBeginCollide(Arbiter arbiter)
@@ -47,10 +48,11 @@ internal sealed class CollisionRecorder(BodyRegistry registry)
             return;
         }
 
-        var began = _began.ToArray();
+        // Swap rather than copy: hooks run between steps, so nothing adds to the list being dispatched.
+        (_began, _dispatching) = (_dispatching, _began);
         _began.Clear();
         _seen.Clear();
-        foreach (var contact in began)
+        foreach (var contact in _dispatching)
         {
             if (!IsLive(contact.A) || !IsLive(contact.B))
             {
@@ -58,15 +60,17 @@ internal sealed class CollisionRecorder(BodyRegistry registry)
             }
 
             var toA = new Collision(contact.B, contact.Point, -contact.Normal, contact.VelocityB - contact.VelocityA);
-            ContactDispatch.Send(contact.A, c => c.OnCollisionEnter(toA));
+            ContactDispatch.Send(contact.A, toA, static (c, collision) => c.OnCollisionEnter(collision));
             if (!IsLive(contact.B) || !IsLive(contact.A))
             {
                 continue;
             }
 
             var toB = new Collision(contact.A, contact.Point, contact.Normal, contact.VelocityA - contact.VelocityB);
-            ContactDispatch.Send(contact.B, c => c.OnCollisionEnter(toB));
+            ContactDispatch.Send(contact.B, toB, static (c, collision) => c.OnCollisionEnter(collision));
         }
+
+        _dispatching.Clear();
     }
 
     private static bool IsLive(Collider collider) => collider.World is not null && collider.IsActiveAndEnabled;

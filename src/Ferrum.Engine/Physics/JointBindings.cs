@@ -29,6 +29,8 @@ internal sealed class JointBindings(World world, PhysicsWorld owner)
 
     private readonly List<CharacterJoint> _joints = [];
 
+    public IReadOnlyList<CharacterJoint> All => _joints;
+
     public void Register(CharacterJoint joint)
     {
         if (joint.World == owner)
@@ -171,6 +173,12 @@ internal sealed class JointBindings(World world, PhysicsWorld owner)
         var (alongSwingAxis, acrossSwingAxis) = SwingLimits(joint);
         binding.Swing.SetLimits(alongSwingAxis, acrossSwingAxis);
         joint.LimitsChanged = false;
+
+        // A body resting against the old limit may be asleep; it must wake to find the new one.
+        if (!binding.Own.Removed)
+        {
+            binding.Own.Jitter.SetActivationState(true);
+        }
     }
 
     private static AngularLimit TwistLimit(CharacterJoint joint)

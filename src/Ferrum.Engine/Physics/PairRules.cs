@@ -1,8 +1,10 @@
 namespace Ferrum.Engine.Physics;
 
 /// <summary>
-/// Whether two colliders may touch at all: the layer matrix, pairs the game asked to ignore, and the bodies
-/// of a joint that does not let its two parts collide. Contacts, triggers and the character capsule all ask here.
+/// Whether two colliders may touch at all: the layer matrix, pairs the game asked to ignore, the bodies of a
+/// joint that does not let its two parts collide, and a character capsule and the colliders below it (a ragdoll
+/// going limp inside its own capsule would otherwise be thrown out of it). Contacts, triggers and the character
+/// capsule all ask here.
 /// </summary>
 internal sealed class PairRules
 {
@@ -19,6 +21,11 @@ internal sealed class PairRules
         }
 
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(Key(a.Id, b.Id)))
+        {
+            return false;
+        }
+
+        if ((a is CharacterCapsule && b.Transform.IsChildOf(a.Transform)) || (b is CharacterCapsule && a.Transform.IsChildOf(b.Transform)))
         {
             return false;
         }

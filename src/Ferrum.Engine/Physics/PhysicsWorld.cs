@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         Registry = new BodyRegistry(this, _world, arbiter => _collisions!.OnBeginCollide(arbiter));
         _collisions = new CollisionRecorder(Registry);
         _triggers = new TriggerTracker(Registry, Rules, _world);
+        Debug = new PhysicsDebugView(Registry);
         _queries = new QueryEngine(Registry, _world);
         Mover = new CapsuleMover(Registry, Rules, _world);
         _world.NarrowPhaseFilter = new ContactFilter(Registry, Rules);
@@ -54,6 +55,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public LayerCollisionMatrix LayerCollisions => Rules.Layers;
 
     internal BodyRegistry Registry { get; }
+
+    /// <summary>Colliders, triggers, joints and (when recording) the last step's probes and queries, for drawing.</summary>
+    public PhysicsDebugView Debug { get; }
     internal PairRules Rules { get; } = new();
     internal CapsuleMover Mover { get; }
 
@@ -88,6 +92,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             return;
         }
 
+        Debug.BeginStep();
         Registry.Sync();
         Registry.BeforeStep(step);
         try
@@ -117,24 +122,24 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>The nearest collider along a ray, up to <paramref name="maxDistance"/> (unlimited by default).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
+        Recorded(_queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit), origin, direction, maxDistance);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out _);
+        Recorded(_queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out _), origin, direction, maxDistance);
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, out hit);
+        Recorded(_queries.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, out hit), ray.Origin, ray.Direction, maxDistance);
 
     /// <summary>Every collider along a ray, one hit each, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
+        Recorded(_queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers), origin, direction, maxDistance);
 
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers);
+        Recorded(_queries.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers), ray.Origin, ray.Direction, maxDistance);
 
     /// <summary>
     /// Every collider a sphere of <paramref name="radius"/> meets when swept along a ray, nearest first. A collider
@@ -142,16 +147,40 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// </summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers);
+        RecordedCast(_queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers), origin, radius, direction, maxDistance);
 
     public RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.SphereCastAll(ray.Origin, radius, ray.Direction, maxDistance, layerMask, triggers);
+        RecordedCast(_queries.SphereCastAll(ray.Origin, radius, ray.Direction, maxDistance, layerMask, triggers), ray.Origin, radius, ray.Direction, maxDistance);
 
     /// <summary>Every collider touching or inside a sphere.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
-        _queries.OverlapSphere(position, radius, layerMask, triggers);
+        RecordedOverlap(_queries.OverlapSphere(position, radius, layerMask, triggers), position, radius);
+
+    private bool Recorded(bool hit, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        Debug.RecordRay(origin, direction, maxDistance, hit);
+        return hit;
+    }
+
+    private RaycastHit[] Recorded(RaycastHit[] hits, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        Debug.RecordRay(origin, direction, maxDistance, hits.Length > 0);
+        return hits;
+    }
+
+    private RaycastHit[] RecordedCast(RaycastHit[] hits, Vector3 origin, float radius, Vector3 direction, float maxDistance)
+    {
+        Debug.RecordSphereCast(origin, radius, direction, maxDistance, hits.Length > 0);
+        return hits;
+    }
+
+    private Collider[] RecordedOverlap(Collider[] hits, Vector3 position, float radius)
+    {
+        Debug.RecordOverlap(position, radius, hits.Length > 0);
+        return hits;
+    }
 
     public void Dispose()
     {

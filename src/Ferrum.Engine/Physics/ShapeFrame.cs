@@ -30,6 +30,23 @@ internal readonly struct ShapeFrame(Vector3 translation, Quaternion rotation, Ve
         return new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
     }
 
+    /// <summary>
+    /// Replaces shapes whose wrapper ended up moving and turning nothing (a body's only collider, centred on it)
+    /// by the plain primitive: every contact test asks a shape for support points, and the wrapper's cost there
+    /// adds up over a crowd of bodies. A later change of centre rebuilds the shapes anyway.
+    /// </summary>
+    public static void Unwrap(List<RigidBodyShape> shapes)
+    {
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is TransformedShape wrapped && wrapped.Translation.LengthSquared() < 1e-12f &&
+                wrapped.Transformation.Equals(Jitter2.LinearMath.JMatrix.Identity))
+            {
+                shapes[i] = wrapped.OriginalShape;
+            }
+        }
+    }
+
     /// <summary>The largest absolute scale of the given axes, for radii.</summary>
     public float MaxScale(bool x, bool y, bool z)
     {

@@ -10,8 +10,10 @@ namespace Ferrum.Engine.Physics;
 /// its overlap test) rather than waiting for contacts, because Jitter2 makes no contacts between two
 /// non-dynamic bodies or for sleeping ones, and a character capsule walking into a static trigger is both.
 /// A pair needs at least one side that moves (a rigid body or a character capsule). When one side is
-/// disabled, deactivated or destroyed the pair is forgotten without an exit: components that count what is
-/// inside a volume must not hear of a collider that went away as if it had walked out.
+/// disabled, deactivated or destroyed inside, the pair still ends with an exit, after the next step like any
+/// other: components that count what is inside a volume (doors, zones, loaders) would otherwise stay counting
+/// an occupant that is gone. It goes to each side that can still hear hooks (an object that is active and not
+/// destroyed), naming the collider that went.
 /// </summary>
 internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, World world)
 {
@@ -97,9 +99,18 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
         foreach (var pair in _previousOrder)
         {
             var key = Key(pair);
-            if (!_current.ContainsKey(key) && IsLive(pair.A) && IsLive(pair.B))
+            if (_current.ContainsKey(key))
+            {
+                continue;
+            }
+
+            if (IsLive(pair.A) && IsLive(pair.B))
             {
                 Send(pair, static (c, other) => c.OnTriggerExit(other));
+            }
+            else
+            {
+                SendRemovalExit(pair);
             }
         }
 
@@ -123,10 +134,24 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
             return;
         }
 
-        ContactDispatch.Send(pair.A, c => hook(c, pair.B));
+        ContactDispatch.Send(pair.A, pair.B, hook);
         if (IsLive(pair.A) && IsLive(pair.B))
         {
-            ContactDispatch.Send(pair.B, c => hook(c, pair.A));
+            ContactDispatch.Send(pair.B, pair.A, hook);
+        }
+    }
+
+    /// <summary>The exit of a pair one of whose colliders went: to whichever sides still have a live object.</summary>
+    private static void SendRemovalExit((Collider A, Collider B) pair)
+    {
+        if (Core.SceneObject.IsAlive(pair.A.SceneObject))
+        {
+            ContactDispatch.Send(pair.A, c => c.OnTriggerExit(pair.B));
+        }
+
+        if (Core.SceneObject.IsAlive(pair.B.SceneObject))
+        {
+            ContactDispatch.Send(pair.B, c => c.OnTriggerExit(pair.A));
         }
     }
 

@@ -72,9 +72,14 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            // Keep the unreadable file for inspection and start from defaults rather than crash.
-            _log?.Warning($"Preferences at {FilePath} could not be read ({e.Message}); starting from defaults");
-            TryPreserveDamagedFile();
+            // Keep the unreadable file for inspection and start from defaults rather than crash. The defaults
+            // take its place on disk, so the next start reads them without the same warning.
+            _log?.Warning($"Preferences at {FilePath} could not be read ({e.Message}); kept as {Path.GetFileName(FilePath)}.damaged, starting from defaults");
+            _values.Clear();
+            if (TryPreserveDamagedFile())
+            {
+                Write();
+            }
         }
     }
 
@@ -96,15 +101,17 @@ public sealed class PreferenceStore
         }
     }
 
-    private void TryPreserveDamagedFile()
+    private bool TryPreserveDamagedFile()
     {
         try
         {
-            File.Copy(FilePath, FilePath + ".damaged", overwrite: true);
+            File.Move(FilePath, FilePath + ".damaged", overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log?.Warning($"Could not keep a copy of the damaged preferences: {e.Message}");
+            return false;
         }
     }
 }

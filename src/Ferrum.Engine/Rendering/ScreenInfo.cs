@@ -21,5 +21,11 @@ public sealed class ScreenInfo
     /// <summary>Whether the cursor is locked to the window centre.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>
+    /// What canvases that scale with the window follow, unless they say otherwise: 0 its width, 1 its height
+    /// (the default, so a wider window shows more at the sides rather than larger controls).
+    /// </summary>
+    public float CanvasMatch { get; set; } = 1f;
+
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 }

@@ -7,9 +7,22 @@ namespace Ferrum.Engine.UI;
 /// <summary>A graphic of a canvas in drawing order, with the screen rectangle that clips it.</summary>
 public readonly record struct CanvasItem(Graphic Graphic, ViewportRect Clip);
 
+/// <summary>How a canvas turns its units into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Laid out for <see cref="Canvas.ReferenceResolution"/> and scaled with the window.</summary>
+    ScaleWithScreenSize,
+
+    /// <summary>A fixed <see cref="Canvas.ScaleFactor"/> whatever the window's size.</summary>
+    ConstantPixelSize,
+}
+
 /// <summary>
 /// A screen-space overlay drawn over every camera. Its object sits at the screen's bottom-left corner
 /// and is scaled by <see cref="ScaleFactor"/>, so its elements' world positions are screen pixels.
+/// By default it is laid out for 1280 × 720 and scales with the window, matching its width, its height
+/// or a blend of the two (<see cref="MatchWidthOrHeight"/>, else the screen's setting), so pictures,
+/// texts and hit areas keep their share of the window.
 /// Elements draw in hierarchy order: parents before children, earlier siblings under later ones.
 /// </summary>
 public sealed class Canvas : Component
@@ -20,11 +33,47 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in increasing order; the highest is on top and hit first.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>The window size the canvas is laid out for, in canvas units.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>0 follows the window's width, 1 its height, between blends the two; null takes <see cref="ScreenInfo.CanvasMatch"/>.</summary>
+    public float? MatchWidthOrHeight { get; set; }
+
+    /// <summary>Screen pixels per canvas unit: set for a constant pixel size, worked out at each layout otherwise.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
-    /// <summary>When set, the scale follows the screen height so that this many units fill it.</summary>
-    public float? ReferenceHeight { get; set; }
+    /// <summary>Shorthand for a canvas laid out this many units high that follows the window's height.</summary>
+    public float? ReferenceHeight
+    {
+        get => ScaleMode == CanvasScaleMode.ScaleWithScreenSize && MatchWidthOrHeight == 1 ? ReferenceResolution.Y : null;
+        set
+        {
+            if (value is { } height && height > 0)
+            {
+                ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+                ReferenceResolution = new Vector2(height * ReferenceResolution.X / ReferenceResolution.Y, height);
+                MatchWidthOrHeight = 1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Screen pixels per canvas unit for a screen of that size. The width's and height's ratios are blended
+    /// in log space, so a window twice as wide and half as high keeps a scale of 1 at a match of 0.5.
+    /// </summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0)
+        {
+            return 1f;
+        }
+
+        var t = Math.Clamp(match, 0f, 1f);
+        var log = ((1 - t) * MathF.Log2(screen.X / reference.X)) + (t * MathF.Log2(screen.Y / reference.Y));
+        return MathF.Pow(2, log);
+    }
 
     /// <summary>The canvas's own rectangle: the whole screen, in canvas units.</summary>
     public RectTransform Rect => _rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
@@ -37,7 +86,14 @@ public sealed class Canvas : Component
     public void UpdateLayout()
     {
         var screen = Runtime.Screen;
-        var scale = ReferenceHeight is { } reference && reference > 0 ? screen.Height / reference : ScaleFactor;
+        var scale = ScaleMode == CanvasScaleMode.ScaleWithScreenSize
+            ? ScaleFor(new Vector2(screen.Width, screen.Height), ReferenceResolution, MatchWidthOrHeight ?? screen.CanvasMatch)
+            : ScaleFactor;
+        if (!(scale > 0) || float.IsInfinity(scale))
+        {
+            scale = 1f;
+        }
+
         ScaleFactor = scale;
         var t = Transform;
         if (t.LocalScale.X != scale || t.LocalScale.Y != scale)

@@ -11,8 +11,8 @@ public static class StateDumpSections
 
     /// <summary>
     /// The object tagged "Player": position, yaw in degrees, its controller's "Speed" and current base-layer state
-    /// (short name), whether its capsule stands on ground, its ragdoll state's name and the hips bone's world
-    /// position; null without a player. A member the player cannot
+    /// (short name), whether its capsule stands on ground, its ragdoll state's name, the hips bone's world
+    /// position, its hit points and whether it is dead; null without a player. A member the player cannot
     /// give (no controller, no capsule) is null.
     /// </summary>
     public static JsonNode? Player(Runtime runtime)
@@ -25,6 +25,7 @@ public static class StateDumpSections
 
         var controller = player.GetComponent<AnimationController>();
         var capsule = player.GetComponent<CharacterCapsule>();
+        var health = player.GetComponent<Character_Health>();
         return new JsonObject
         {
             ["position"] = Vector(player.Transform.Position),
@@ -32,8 +33,10 @@ public static class StateDumpSections
             ["speed"] = controller is not null && controller.HasParameter("Speed") ? Number(controller.GetFloat("Speed")) : null,
             ["state"] = controller is null ? null : BaseLayerStateName(controller),
             ["grounded"] = capsule is null ? null : JsonValue.Create(capsule.IsGrounded),
+            ["health"] = health is null ? null : JsonValue.Create(health.health),
             ["ragdoll"] = player.GetComponent<RagdollCharacter>() is { } ragdoll ? JsonValue.Create(ragdoll.State.ToString()) : null,
             ["hips"] = controller?.GetBoneTransform(HumanBone.Hips) is { } hips ? Vector(hips.Position) : null,
+            ["dead"] = health is null ? null : JsonValue.Create(health.IsDead),
         };
     }
 
@@ -46,7 +49,7 @@ public static class StateDumpSections
     /// <summary>A finite number, or null (JSON has no NaN or infinity).</summary>
     public static JsonNode? Number(float value) => float.IsFinite(value) ? JsonValue.Create(value) : null;
 
-    private static JsonNode? BaseLayerStateName(AnimationController controller)
+    public static JsonNode? BaseLayerStateName(AnimationController controller)
     {
         var info = controller.GetCurrentAnimatorStateInfo(0);
         var layers = controller.Definition?.Layers;

@@ -32,6 +32,9 @@ public sealed partial class Client : Component
     public bool showAllPacket = GameSettings.Current.showAllPacket;
     public bool checkVersion = GameSettings.Current.checkVersion;
 
+    /// <summary>Told the entry before each reconnection, so the desktop may serve a local entry whose server has gone.</summary>
+    public Action<LoginInfo>? BeforeReconnect;
+
     private static Client? s_instance;
     private Log? _log;
 
@@ -43,14 +46,13 @@ public sealed partial class Client : Component
         s_instance = this;
         SocketInterface.Sender = ClientSocketSender.Shared;
         _log = Log;
-        foreach (var problem in GameSettings.Current.Problems)
+        var settings = GameSettings.Current;
+        settings.ReportProblems(Log);
+        // An index and entries of the scene's own are checked here; the settings' are reported once, above.
+        if (GameSettings.IndexWarning(ServerIndex, connectionInfo.Length) is { } indexWarning
+            && (ServerIndex != settings.ServerIndex || connectionInfo.Length != settings.connectionInfo.Length))
         {
-            Log.Warning(problem);
-        }
-
-        if (ServerIndex < 0 || ServerIndex >= connectionInfo.Length)
-        {
-            Log.Warning("ServerIndex " + ServerIndex + " is past the end of the " + connectionInfo.Length + " server entries; using entry 0");
+            Log.Warning(indexWarning);
         }
 
         var entry = SelectedEntry();
@@ -121,6 +123,7 @@ public sealed partial class Client : Component
 
         Reconnecting();
         var entry = SelectedEntry();
+        BeforeReconnect?.Invoke(entry);
         socket.Setup(entry.IP, entry.Port);
         login.PW = entry.UserPassword;
         connected = socket.SetupServer();

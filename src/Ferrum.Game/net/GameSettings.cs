@@ -14,6 +14,7 @@ public sealed class GameSettings
     public const string PathVariable = "FERRUM_SETTINGS";
 
     private static GameSettings? s_current;
+    private bool _reported;
 
     /// <summary>The entry a file that cannot be used leaves the game with: a server on this machine.</summary>
     public static LoginInfo DefaultEntry => new() { IP = "127.0.0.1", Port = LoginInfo.DefaultPort, UserPassword = "ferrum-guest" };
@@ -72,6 +73,33 @@ public sealed class GameSettings
         settings.Problems = problems;
         return settings;
     }
+
+    /// <summary>
+    /// Warns of each problem once per process, and of a <see cref="ServerIndex"/> past the end of the entries,
+    /// before anything connects: whoever uses the settings first calls it.
+    /// </summary>
+    public void ReportProblems(Ferrum.Engine.Platform.Log log)
+    {
+        if (_reported)
+        {
+            return;
+        }
+
+        _reported = true;
+        foreach (var problem in Problems)
+        {
+            log.Warning(problem);
+        }
+
+        if (IndexWarning(ServerIndex, connectionInfo.Length) is { } warning)
+        {
+            log.Warning(warning);
+        }
+    }
+
+    /// <summary>The warning for a server index that names no entry, or null.</summary>
+    public static string? IndexWarning(int index, int entries) =>
+        index >= 0 && index < entries ? null : "ServerIndex " + index + " is past the end of the " + entries + " server entries; using entry 0";
 
     /// <summary>Drops the settings read, so the next use reads the file again (through <see cref="GameState.Reset"/>).</summary>
     internal static void Forget() => s_current = null;

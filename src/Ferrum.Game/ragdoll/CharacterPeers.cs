@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Ferrum.Game;
@@ -9,6 +10,7 @@ namespace Ferrum.Game;
 /// </summary>
 internal static class CharacterPeers
 {
+    /// <summary>Calls the public method of that name taking as many arguments, numbers converted to its parameters' types.</summary>
     public static void Call(string typeName, string method, params object[] arguments)
     {
         if (LateBound.Instance(typeName) is not { } instance)
@@ -16,11 +18,25 @@ internal static class CharacterPeers
             return;
         }
 
-        var types = Array.ConvertAll(arguments, a => a.GetType());
-        instance.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, types)?.Invoke(instance, arguments);
+        foreach (var candidate in instance.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var parameters = candidate.GetParameters();
+            if (candidate.Name != method || parameters.Length != arguments.Length)
+            {
+                continue;
+            }
+
+            var converted = new object[arguments.Length];
+            for (var i = 0; i < arguments.Length; i++)
+            {
+                var type = parameters[i].ParameterType;
+                converted[i] = type.IsInstanceOfType(arguments[i]) ? arguments[i] : Convert.ChangeType(arguments[i], type, CultureInfo.InvariantCulture);
+            }
+
+            candidate.Invoke(instance, converted);
+            return;
+        }
     }
 
     public static bool Exists(string typeName) => LateBound.Instance(typeName) is not null;
-
-    public static void Set(string typeName, string member, object value) => LateBound.Set(LateBound.Instance(typeName), member, value);
 }

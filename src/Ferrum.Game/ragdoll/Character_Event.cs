@@ -326,15 +326,18 @@ public sealed class Character_Event : RagdollCharacter
             return;
         }
 
-        foreach (var (goal, target) in new[] { (AvatarIKGoal.LeftHand, LeftHandObj), (AvatarIKGoal.LeftFoot, LeftFoot) })
+        Hold(anim, AvatarIKGoal.LeftHand, LeftHandObj);
+        Hold(anim, AvatarIKGoal.LeftFoot, LeftFoot);
+    }
+
+    private void Hold(AnimationController controller, AvatarIKGoal goal, Transform? target)
+    {
+        controller.SetIKPositionWeight(goal, leftHandPositionWeight);
+        controller.SetIKRotationWeight(goal, leftHandRotationWeight);
+        if (target is not null)
         {
-            anim.SetIKPositionWeight(goal, leftHandPositionWeight);
-            anim.SetIKRotationWeight(goal, leftHandRotationWeight);
-            if (target is not null)
-            {
-                anim.SetIKPosition(goal, target.Position);
-                anim.SetIKRotation(goal, target.Rotation);
-            }
+            controller.SetIKPosition(goal, target.Position);
+            controller.SetIKRotation(goal, target.Rotation);
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class Bullet_Indicator : Component
 
     private CountTexts? counts;
     private CountTexts? tenths;
+    private float hideProtectionAt;
 
     public static Bullet_Indicator? Instance => Live(s_instance);
 
@@ -41,6 +42,16 @@ public sealed class Bullet_Indicator : Component
     }
 
     public override void OnStart() => audio = GetComponent<AudioSource>();
+
+    // A deadline read each frame rather than a delayed call: aiming at a person keeps asking for the message, and
+    // each delayed call would allocate.
+    public override void OnFrame()
+    {
+        if (repeatableWarn && Time.Time >= hideProtectionAt)
+        {
+            HideMessageH();
+        }
+    }
 
     /// <summary>Gauge <paramref name="index"/> shows <paramref name="n"/> of <paramref name="full"/>.</summary>
     public void Set(int index, int n, int full)
@@ -79,7 +90,7 @@ public sealed class Bullet_Indicator : Component
         HumanProtectionMessage.SceneObject.SetActive(true);
         repeatableWarn = true;
         audio?.PlayOneShot(HumanProtectionAudio, ProtectionVolume);
-        CallLater(nameof(HideMessageH), ProtectionMessageSeconds);
+        hideProtectionAt = Time.Time + ProtectionMessageSeconds;
     }
 
     public void HideMessageH()

@@ -2,9 +2,22 @@ using System.Globalization;
 
 namespace Ferrum.Server;
 
-/// <summary>The executable's options: <c>--settings PATH --port N --db PATH --password TEXT</c>, each optional.</summary>
+/// <summary>The executable's options: <c>--settings PATH --port N --db PATH --password TEXT</c>, each optional, or <c>--help</c>.</summary>
 internal sealed class CommandLine
 {
+    public const string Usage = """
+        Usage: Ferrum.Server [options]
+          --settings PATH   read the settings from PATH (default: serversettings.json beside the server)
+          --port N          listen on port N (0-65535; default 50240)
+          --db PATH         the SQLite database file (default: server.db in ~/.local/share/ferrum)
+          --password TEXT   the password every login must carry
+          --help            print this and exit
+        """;
+
+    private static readonly string[] ValueOptions = ["--settings", "--port", "--db", "--password"];
+
+    public bool Help { get; private set; }
+
     public string? SettingsPath { get; private set; }
 
     public int? Port { get; private set; }
@@ -19,7 +32,23 @@ internal sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (i + 1 >= args.Count)
+            if (name is "--help" or "-h")
+            {
+                options.Help = true;
+                continue;
+            }
+
+            if (!name.StartsWith('-'))
+            {
+                throw new ArgumentException($"Unexpected word {name}: options start with --.");
+            }
+
+            if (!ValueOptions.Contains(name))
+            {
+                throw new ArgumentException($"Unknown option {name}.");
+            }
+
+            if (i + 1 >= args.Count || ValueOptions.Contains(args[i + 1]) || args[i + 1] is "--help")
             {
                 throw new ArgumentException($"{name} needs a value.");
             }

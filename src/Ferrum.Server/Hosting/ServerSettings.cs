@@ -29,6 +29,12 @@ public sealed class ServerSettings
 
     public int MaxPlayersPerRoom { get; set; } = 8;
 
+    /// <summary>
+    /// How long a dropped player's seat is kept: back within it, the player gets the same room and the others
+    /// notice nothing; after it, the room is told the player left.
+    /// </summary>
+    public double SeatHoldSeconds { get; set; } = 10;
+
     /// <summary>Connections open at once; clamped to the descriptors free at start less <see cref="DescriptorReserve"/>.</summary>
     public int MaxConnections { get; set; } = 4096;
 

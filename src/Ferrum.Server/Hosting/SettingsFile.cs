@@ -13,15 +13,26 @@ public static class SettingsFile
             return new ServerSettings();
         }
 
-        using var stream = File.OpenRead(path);
-        try
+        ServerSettings settings;
+        using (var stream = File.OpenRead(path))
         {
-            return JsonSerializer.Deserialize(stream, SettingsJsonContext.Default.ServerSettings) ?? new ServerSettings();
+            try
+            {
+                settings = JsonSerializer.Deserialize(stream, SettingsJsonContext.Default.ServerSettings) ?? new ServerSettings();
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidOperationException($"{path} is not a valid settings file: {e.Message}", e);
+            }
         }
-        catch (JsonException e)
+
+        // Checked here, where the file can be named; the server checks everything again when it starts.
+        if (settings.Port is < 0 or > 65535)
         {
-            throw new InvalidOperationException($"{path} is not a valid settings file: {e.Message}", e);
+            throw new InvalidOperationException($"{path}: Port {settings.Port} is out of range (0-65535).");
         }
+
+        return settings;
     }
 }
 

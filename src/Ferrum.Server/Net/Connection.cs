@@ -150,12 +150,15 @@ internal sealed class Connection
         }
     }
 
+    // A read of the end of the stream: the client said goodbye, nothing went wrong.
+    private const string ClosedByClient = "closed by the client";
+
     public async Task RunAsync()
     {
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
-            Abort("the client closed the connection");
+            Abort(ClosedByClient);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
         {
@@ -180,7 +183,7 @@ internal sealed class Connection
 
         // Strangers come and go by the thousand under attack: their closes are counted by reason.
         cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
-        var line = $"{Label} closed: {reason}";
+        var line = reason == ClosedByClient ? $"{Label} {ClosedByClient}" : $"{Label} closed: {reason}";
         if (cause is null)
         {
             _host.Lines.Always(line);

@@ -5,19 +5,28 @@ using Ferrum.Server.Rooms;
 namespace Ferrum.Server.Play;
 
 /// <summary>Answers room requests and room changes.</summary>
-internal sealed class RoomService(RoomDirectory rooms, LineAggregator lines)
+internal sealed class RoomService(RoomDirectory rooms, SeatHolder seats, LineAggregator lines)
 {
     public HandleResult MakeRoom(Connection connection, ReadOnlySpan<byte> message)
     {
-        if (!WireCodec.TryRead<MakeRoom>(message, out var request))
+        if (!WireCodec.TryRead<MakeRoom>(message, out var request) || request is null)
         {
             return HandleResult.Unreadable;
         }
 
-        var moving = connection.Room is not null;
-        if (rooms.Join(connection, request!.RoomNo) is not var (room, created))
+        var previous = connection.Room;
+        var moving = previous is not null;
+
+        // A player back from a drop sits down where it was, whatever room its client remembers.
+        var wanted = connection.IsLoggedIn && seats.Claim(connection.AccountId) is { } held ? held : request.RoomNo;
+        if (rooms.Join(connection, wanted) is not var (room, created))
         {
             return HandleResult.Handled;
+        }
+
+        if (previous is not null && !ReferenceEquals(previous, room))
+        {
+            SeatHolder.Announce(previous, connection.AccountId);
         }
 
         connection.Enqueue(WireCodec.ToLine(new MakeRoom { RoomNo = room.Number, Level = request.Level, Act = created, at = request.at }));

@@ -52,5 +52,32 @@ public class EmbeddedServerTests
         await using var server = EmbeddedServer.StartIfNoneAnswers(entry, new Log(), TempDatabase());
 
         Assert.Null(server);
+        // Nothing knocked: the server that is there logs no stray connection from the game's start.
+        Assert.False(existing.Pending());
+    }
+
+    [Theory]
+    [InlineData("""{ "Port": 70000 }""", "Port 70000 is out of range (0-65535).")]
+    [InlineData("""{ "Port": 50240, "Dam""", "is not a valid settings file")]
+    public async Task A_damaged_server_settings_file_gives_a_line_and_the_server_starts_on_its_defaults(string text, string says)
+    {
+        var settings = Path.Combine(Path.GetTempPath(), "ferrum-serversettings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(settings, text);
+        var entry = new LoginInfo { IP = "127.0.0.1", Port = FreePort(), UserPassword = "local-secret" };
+        var log = new Log();
+        try
+        {
+            await using var server = EmbeddedServer.StartIfNoneAnswers(entry, log, TempDatabase(), settings);
+
+            Assert.NotNull(server);
+            var line = Assert.Single(log.Entries, l => l.Text.Contains(says));
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(settings, line.Text);
+            Assert.EndsWith("The embedded game server uses its defaults.", line.Text);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
     }
 }

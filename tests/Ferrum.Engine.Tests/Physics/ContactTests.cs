@@ -45,6 +45,34 @@ public class ContactTests
         Assert.Empty(zoneLog.Collisions);
     }
 
+    private sealed class StayCounter : Component
+    {
+        public int Stays;
+
+        public override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void A_body_resting_in_a_trigger_hears_stay_every_step_on_both_sides_without_allocating()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var zone = scene.Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
+        zone.IsTrigger = true;
+        var zoneStays = zone.SceneObject.AddComponent<StayCounter>();
+        var crate = scene.BoxBody("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var crateStays = crate.SceneObject.AddComponent<StayCounter>();
+        scene.Run(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var stays = zoneStays.Stays;
+        scene.Run(1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, zoneStays.Stays - stays);
+        Assert.Equal(zoneStays.Stays, crateStays.Stays);
+    }
+
     [Fact]
     public void A_trigger_is_not_reported_against_a_layer_that_ignores_it()
     {

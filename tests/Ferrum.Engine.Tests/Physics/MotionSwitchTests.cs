@@ -83,6 +83,33 @@ public class MotionSwitchTests
         Assert.InRange(Droop(body), 16f, 24f);
     }
 
+    [Fact]
+    public void A_part_below_a_character_capsule_made_dynamic_inside_it_falls_instead_of_being_thrown_out()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var character = scene.Add<CharacterCapsule>("Character", Vector3.Zero, c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.3f;
+            c.Center = new Vector3(0, 0.9f, 0);
+        });
+        var limb = scene.Runtime.CreateObject("Limb");
+        limb.Transform.SetParent(character.Transform, worldPositionStays: false);
+        limb.Transform.LocalPosition = new Vector3(0.05f, 1f, 0);
+        limb.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        var body = limb.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        scene.Run(0.2f);
+
+        body.IsKinematic = false;
+        scene.Run(1.5f);
+
+        Assert.Equal(0.1f, limb.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.05f, limb.Transform.Position.X, 0.02f);
+        Assert.Equal(0f, limb.Transform.Position.Z, 0.02f);
+    }
+
     /// <summary>How far the link leans below the horizontal, in degrees.</summary>
     private static float Droop(RigidBody body) => MathF.Asin(-body.Transform.Right.Y) * 180f / MathF.PI;
 }

@@ -29,9 +29,16 @@ public class PreferenceStoreTests
         var file = Path.Combine(directory, "preferences.json");
         File.WriteAllText(file, "{\"selected\": 2,");
 
-        var store = new PreferenceStore(file, new Log());
+        var log = new Log();
+        var store = new PreferenceStore(file, log);
         Assert.Equal(0, store.GetInt("selected"));
-        Assert.True(File.Exists(file + ".damaged"));
+        Assert.Equal("{\"selected\": 2,", File.ReadAllText(file + ".damaged"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+
+        // The defaults replaced it: the next start reads them and says nothing.
+        var again = new Log();
+        Assert.Equal(0, new PreferenceStore(file, again).GetInt("selected"));
+        Assert.Empty(again.Entries);
 
         store.SetInt("selected", 5);
         Assert.Equal(5, new PreferenceStore(file).GetInt("selected"));

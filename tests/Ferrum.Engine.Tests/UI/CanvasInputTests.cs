@@ -90,6 +90,7 @@ public class CanvasInputTests
     [Fact]
     public void Anchored_elements_follow_the_screen_size()
     {
+        _canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var corner = AddImage(_canvas, "Corner", Vector2.Zero, new Vector2(100, 100)).GetComponent<RectTransform>()!;
         corner.Anchor = new Vector2(1, 1);
         corner.AnchoredPosition = new Vector2(-60, -60);

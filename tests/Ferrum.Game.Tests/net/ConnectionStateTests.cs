@@ -106,4 +106,32 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         Assert.Equal(1, rig.Stage.Count($"No login reply from 127.0.0.1:{port} (server entry 0) in 0.5 s: whatever holds that port is not a game server"));
         Assert.False(rig.Client.connected);
     }
+
+    [Fact]
+    public async Task A_game_that_closes_its_connection_is_logged_by_the_server_as_closed_by_the_client()
+    {
+        _server = await LoopbackServer.StartAsync(_database);
+        var rig = new NetRig(_server.Port);
+        RunUntilStatus(rig, "Online · room 1", []);
+
+        rig.Dispose();
+
+        Ferrum.Testing.Stage.WaitFor(() => _server.Lines.Any(l => l.Contains(" closed")), "the server's close line");
+        var closed = Assert.Single(_server.Lines, l => l.Contains(" closed"));
+        Assert.EndsWith(") closed by the client", closed);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", 99999, "The server port 99999 is out of range (1-65535)")]
+    [InlineData("no-such-host.invalid", 50240, "The server address no-such-host.invalid could not be looked up")]
+    [InlineData("", 50240, "No server address is set")]
+    public void An_entry_that_names_no_reachable_server_says_why_and_the_game_plays_on(string ip, int port, string says)
+    {
+        var seen = new List<string>();
+        using var rig = new NetRig(port, c => c.connectionInfo = [new LoginInfo { IP = ip, Port = port, UserPassword = NetRig.Password }]);
+        RunUntilStatus(rig, "Reconnecting (attempt 1)", seen);
+
+        Assert.Contains(rig.Runtime.Log.Entries, e => e.Text.StartsWith(says, StringComparison.Ordinal));
+        Assert.True(rig.Stage.Count($"Could not connect to the game server {ip}:{port} (server entry 0)") >= 2);
+    }
 }

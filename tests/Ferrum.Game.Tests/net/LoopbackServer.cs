@@ -8,23 +8,30 @@ internal sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly GameServer _server;
 
-    private LoopbackServer(GameServer server, int port)
+    private LoopbackServer(GameServer server, int port, RecordingLog log)
     {
         _server = server;
         Port = port;
+        Lines = log.Lines;
     }
 
     public int Port { get; }
+
+    /// <summary>The server's log lines so far.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Lines { get; }
 
     public static string NewDatabasePath() =>
         Path.Combine(Path.GetTempPath(), "ferrum-game-tests", Guid.NewGuid().ToString("N") + ".db");
 
     /// <summary>Starts on <paramref name="port"/>, or an ephemeral port when 0 (a restart names the old one).</summary>
-    public static async Task<LoopbackServer> StartAsync(string database, int port = 0)
+    public static async Task<LoopbackServer> StartAsync(string database, int port = 0, Action<ServerSettings>? configure = null)
     {
-        var server = new GameServer(new ServerSettings { Password = NetRig.Password, Database = database }, new QuietLog());
+        var log = new RecordingLog();
+        var settings = new ServerSettings { Password = NetRig.Password, Database = database };
+        configure?.Invoke(settings);
+        var server = new GameServer(settings, log);
         var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, port));
-        return new LoopbackServer(server, endpoint.Port);
+        return new LoopbackServer(server, endpoint.Port, log);
     }
 
     public static void DeleteDatabase(string path)
@@ -37,14 +44,12 @@ internal sealed class LoopbackServer : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 
-    private sealed class QuietLog : IServerLog
+    private sealed class RecordingLog : IServerLog
     {
-        public void Info(string line)
-        {
-        }
+        public System.Collections.Concurrent.ConcurrentQueue<string> Lines { get; } = new();
 
-        public void Warning(string line)
-        {
-        }
+        public void Info(string line) => Lines.Enqueue(line);
+
+        public void Warning(string line) => Lines.Enqueue(line);
     }
 }

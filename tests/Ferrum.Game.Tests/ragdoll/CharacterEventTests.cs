@@ -77,6 +77,33 @@ public class CharacterEventTests
         Assert.True(pad.Enabled);
     }
 
+    [Fact]
+    public void The_match_target_event_holds_the_left_hand_and_foot_on_the_volume_goals_until_it_is_turned_off()
+    {
+        using var rig = new RagdollRig();
+        var pad = Volume(rig, "Pad", new Vector3(0, 1, 0.4f));
+        var hand = pad.SceneObject.CreateChild("lefthand");
+        hand.Transform.Position = new Vector3(-0.3f, 1.2f, 0.3f);
+        var foot = pad.SceneObject.CreateChild("leftfoot");
+        foot.Transform.Position = new Vector3(-0.2f, 0.25f, 0.3f);
+        rig.Hub.events = [new TriggerEvent { targetName = "Pad", actionName = "Hack", isMatchTarget = true, offCharacterCollider = false }];
+        rig.Hub.leftHandPositionWeight = 1;
+        rig.Hub.OnTriggerEnter(pad);
+        var leftHand = rig.Bone(Engine.Animation.HumanoidSkeleton.Paths[Engine.Animation.HumanBone.LeftHand]);
+        var leftFoot = rig.Bone(Engine.Animation.HumanoidSkeleton.Paths[Engine.Animation.HumanBone.LeftFoot]);
+
+        rig.Hub.SetMatchTarget(1);
+        rig.Stage.Run(2);
+        Assert.Same(pad.Transform.Parent, rig.Character.Transform.Parent);
+        Assert.True(Vector3.Distance(hand.Transform.Position, leftHand.Position) < 0.02f, $"hand at {leftHand.Position}");
+        Assert.True(Vector3.Distance(foot.Transform.Position, leftFoot.Position) < 0.02f, $"foot at {leftFoot.Position}");
+
+        rig.Hub.SetMatchTarget(0);
+        rig.Stage.Run(2);
+        Assert.Equal(0, rig.Animator.GetIKPositionWeight(Engine.Animation.AvatarIKGoal.LeftHand));
+        Assert.Equal(0, rig.Animator.GetIKPositionWeight(Engine.Animation.AvatarIKGoal.LeftFoot));
+    }
+
     [Theory]
     [InlineData("Player", true)]
     [InlineData("Untagged", false)]
@@ -99,6 +126,19 @@ public class CharacterEventTests
         rig.Ragdoll.RagdollOut();
         rig.Stage.RunSeconds(4);
         Assert.Equal(endsTheGame ? RagdollState.WaitStablePosition : RagdollState.Animated, rig.Ragdoll.State);
+    }
+
+    [Fact]
+    public void The_test_key_hits_the_character_as_a_shot_would()
+    {
+        using var rig = new RagdollRig();
+        rig.Character.AddComponent<HitTestKey>();
+
+        rig.Stage.Down("K");
+        rig.Stage.Run(1);
+
+        Assert.Equal(RagdollState.Ragdolled, rig.Ragdoll.State);
+        Assert.False(rig.Character.GetComponent<CharacterCapsule>()!.Enabled);
     }
 
     [Fact]

@@ -77,7 +77,9 @@ internal sealed class RagdollRig : IDisposable
         }
 
         definition.AddFloat("Rotate").AddFloat("Angle");
-        var root = definition.AddLayer("Base Layer").StateMachine;
+        var layer = definition.AddLayer("Base Layer");
+        layer.IKPass = true;
+        var root = layer.StateMachine;
         root.DefaultState = root.AddState("Stand");
         var getUp = root.AddStateMachine("GetUp");
         getUp.AddState("GetUpFromBack", Hold("GetUp_Back", 0.25f));

@@ -102,8 +102,8 @@ public static class PlayerClips
         (0, KeyPoses.Stand()), (0.6f, KeyPoses.Kneel(25)), (1.4f, KeyPoses.Lying(faceUp: false, 0.7f)), (2.0f, KeyPoses.Lying(faceUp: false, 0.7f)))
         .AddEvent(1.50f, "ActiveRagdoll"));
 
-    public static AnimationClip GetUpBack => Action("GetUp_Back", 2.4f, (0, KeyPoses.Lying(faceUp: true)), (1.0f, KeyPoses.Crouch(0.45f, 35)), (1.8f, KeyPoses.Crouch(0.2f)), (2.4f, KeyPoses.Stand()));
-    public static AnimationClip GetUpBelly => Action("GetUp_Belly", 2.0f, (0, KeyPoses.Lying(faceUp: false)), (0.8f, KeyPoses.Kneel(30)), (1.5f, KeyPoses.Crouch(0.2f)), (2.0f, KeyPoses.Stand()));
+    public static AnimationClip GetUpBack => Get("GetUp_Back", () => GetUpClips.FromBack("GetUp_Back", 2.4f));
+    public static AnimationClip GetUpBelly => Get("GetUp_Belly", () => GetUpClips.FromBelly("GetUp_Belly", 2.0f));
 
     public static AnimationClip FlyBooster => Get("Fly_Booster", () => Loop("Fly_Booster", 2.0f, t => KeyPoses.Flying(1.0f + (0.03f * PoseMath.Wave(t / 2.0f))), false));
     public static AnimationClip LandingBrace => Get("Landing_Brace", () => Loop("Landing_Brace", 1.0f, _ => KeyPoses.Flying(1.0f, 10), false, keys: 2)

@@ -23,6 +23,7 @@ internal static class ArenaArrivals
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
         Spawn(runtime, Pools);
+        Spawn(runtime, CharacterManagerPrefab.Path);
         var overlay = Spawn(runtime, Overlay.Path);
         if (overlay is not null)
         {

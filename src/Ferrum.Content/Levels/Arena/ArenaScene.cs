@@ -35,6 +35,7 @@ public static class ArenaScene
         BuildProps(kit);
         BuildMannequin(scene);
         ArenaArrivals.Bring(scene, StartPoint);
+        ArenaHazards.Build(scene);
     }
 
     private static void BuildLights(Scene scene)

@@ -8,9 +8,9 @@ using Ferrum.Game;
 namespace Ferrum.Content.Prefabs;
 
 /// <summary>
-/// The in-game overlay canvas "UI" with the three touch controls under "UI/Controller", laid out for 1280 × 720
-/// and scaled with the window's height; each control is anchored to its corner or edge, so a wider window
-/// keeps the sticks under the thumbs. The arena parents its panels and buttons under "UI" after the controls,
+/// The in-game overlay canvas "UI" with the three touch controls under "UI/Controller", laid out for the
+/// canvas's reference of 1280 × 720 (the canvas scales it with the window); each control is anchored to its
+/// corner or edge, so a wider window keeps the sticks under the thumbs. The arena parents its panels and buttons under "UI" after the controls,
 /// so they draw over the look zone and take the pointer first.
 /// </summary>
 public static class Overlay
@@ -25,7 +25,7 @@ public static class Overlay
 
     public static void Build(SceneObject ui, bool lookAsTouchPad)
     {
-        ui.AddComponent<Canvas>().ReferenceHeight = ReferenceHeight;
+        ui.AddComponent<Canvas>();
         var controller = ui.CreateChild("Controller");
 
         // Back to front: the look zone under the sticks.

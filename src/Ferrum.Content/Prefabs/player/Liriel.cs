@@ -42,6 +42,7 @@ public static class Liriel
         root.AddComponent<WeaponMessage>();
         var slot = MountWeapon(root);
         ConfigureController(root.AddComponent<Controller_Player>());
+        PlayerSync.AddTo(root);
         LirielRagdoll.Build(root);
         root.AddComponent<LayerManager>(fader =>
         {
@@ -49,6 +50,8 @@ public static class Liriel
             fader.speed = 10;
             fader.LayerIndex = 0;
         });
+
+        LirielVitals.Add(root);
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
+using Ferrum.Engine.Rendering;
 using Ferrum.Game;
 
 namespace Ferrum.Content.Prefabs;
@@ -14,6 +15,8 @@ namespace Ferrum.Content.Prefabs;
 public static class LirielRagdoll
 {
     public const string PartLayer = "Ignore Raycast";
+    public const float PartDrag = 0.3f;
+    public const float PartAngularDrag = 3f;
 
     /// <summary>
     /// One body part. Each joint's twist axis is the bone's main hinge (the knee's and elbow's bend, the hip's
@@ -38,8 +41,24 @@ public static class LirielRagdoll
     public static void Build(SceneObject root)
     {
         AddParts(root);
-        root.AddComponent<Character_Event>(Configure);
+        var spark = HitSpark(HumanBoneMap.Standard.Resolve(root.Transform, HumanBone.Chest)!.SceneObject);
+        root.AddComponent<Character_Event>(hub =>
+        {
+            Configure(hub);
+            hub.HitEffects = [spark];
+        });
         root.AddComponent<HitTestKey>();
+    }
+
+    /// <summary>A burst of sparks from the chest, replayed each time a hit shows it.</summary>
+    private static SceneObject HitSpark(SceneObject chest)
+    {
+        var spark = chest.CreateChild("HitSpark");
+        spark.Transform.LocalPosition = new Vector3(0, 0.14f, 0.1f);
+        var burst = EffectParts.Burst(spark, "Sparks", 24, new FloatRange(1.5f, 4f), new FloatRange(0.15f, 0.4f), new FloatRange(0.02f, 0.05f),
+            new Color(1f, 0.7f, 0.3f), gravity: 0.6f);
+        spark.AddComponent<PooledEffect>().Bursts = [burst];
+        return spark;
     }
 
     /// <summary>The rigid bodies, colliders and joints on the humanoid skeleton under <paramref name="root"/>, all kinematic.</summary>
@@ -54,6 +73,10 @@ public static class LirielRagdoll
             part.Shape(bone);
             var body = bone.AddComponent<RigidBody>();
             body.Mass = part.Mass;
+            // Some damping, as a body's muscles and clothes give: limbs stop flopping and the body comes to rest
+            // within its down time instead of sliding on.
+            body.Drag = PartDrag;
+            body.AngularDrag = PartAngularDrag;
             body.IsKinematic = true;
             bodies[part.Bone] = body;
             if (part.Connected is not { } connected)
