@@ -146,12 +146,12 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
     {
         if (Core.SceneObject.IsAlive(pair.A.SceneObject))
         {
-            ContactDispatch.Send(pair.A, c => c.OnTriggerExit(pair.B));
+            ContactDispatch.Send(pair.A, pair.B, static (c, other) => c.OnTriggerExit(other));
         }
 
         if (Core.SceneObject.IsAlive(pair.B.SceneObject))
         {
-            ContactDispatch.Send(pair.B, c => c.OnTriggerExit(pair.A));
+            ContactDispatch.Send(pair.B, pair.A, static (c, other) => c.OnTriggerExit(other));
         }
     }
 
