@@ -2,7 +2,6 @@ using Ferrum.Engine.Animation;
 using Ferrum.Engine.Audio;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
-using Ferrum.Engine.Scenes;
 
 namespace Ferrum.Game;
 
@@ -89,15 +88,6 @@ public sealed class DoorTrigger : Component
         CloseWhenEmpty();
     }
 
-    public override void OnPhysicsStep()
-    {
-        // An occupant destroyed or deactivated inside may leave without an exit.
-        if (_occupants.Count > 0 && _occupants.RemoveWhere(c => !c.IsActiveAndEnabled) > 0)
-        {
-            CloseWhenEmpty();
-        }
-    }
-
     private void CloseWhenEmpty()
     {
         if (_occupants.Count == 0)
@@ -158,9 +148,9 @@ public sealed class DoorTrigger : Component
     public IEnumerator DelayedOpen()
     {
         var scenes = Runtime.Scenes;
-        if (subScene is not null && !scenes.IsLoaded(subScene) && scenes.Catalogue.IndexOf(subScene) >= 0)
+        if (subScene is not null)
         {
-            scenes.LoadSceneAsync(subScene, LoadSceneMode.Additive);
+            SubSceneStreaming.Load(scenes, subScene);
         }
 
         while (subScene is null || !scenes.IsLoaded(subScene))
