@@ -86,7 +86,7 @@ internal static class WorldKitDoors
         line.lineRenders = [pad];
         line.signalColor = new Color(0.2f, 1f, 0.45f);
 
-        WorldKitPalette.Volume(root, new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        WorldKitPalette.Volume(root, new Vector3(0, 1, 0), new Vector3(1.3f, 2, 1.3f));
         var press = root.AddComponent<ElevatorTrigger>();
         press.enterSignals.onlyOnce = true;
         press.enterSignals.receivers =

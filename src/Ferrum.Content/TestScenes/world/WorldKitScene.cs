@@ -37,9 +37,9 @@ public static class WorldKitScene
 
         WorldKitDoors.Door(kit, FirstDoor, new Vector3(0, 0, -4), Width);
         var locked = WorldKitDoors.Door(kit, SwitchDoor, new Vector3(0, 0, 6), Width, locked: true, signals: 3);
-        WorldKitDoors.Switch(kit, "Switch 1", new Vector3(-5, 0, 0), locked.SceneObject);
+        WorldKitDoors.Switch(kit, "Switch 1", new Vector3(-5, 0, 2.5f), locked.SceneObject);
         WorldKitDoors.Switch(kit, "Switch 2", new Vector3(0, 0, 2.5f), locked.SceneObject);
-        WorldKitDoors.Switch(kit, "Switch 3", new Vector3(5, 0, 0), locked.SceneObject);
+        WorldKitDoors.Switch(kit, "Switch 3", new Vector3(5, 0, 2.5f), locked.SceneObject);
 
         WorldKitMachines.Lift(kit, new Vector3(5.5f, 0, 10));
         kit.Box("LiftDeck", new Vector3(5.5f, WorldKitMachines.LiftRise / 2, 12.7f), new Vector3(3f, WorldKitMachines.LiftRise, 2.2f), WorldKitPalette.Wall);
