@@ -16,7 +16,7 @@ internal static class WorldKitMachines
     {
         var lift = kit.Scene.CreateObject("Lift");
         lift.Transform.Position = bottom;
-        kit.Box("CabinFloor", new Vector3(0, -0.1f, 0), new Vector3(3f, 0.2f, 3f), WorldKitPalette.Frame, lift.Transform);
+        kit.Box("CabinFloor", new Vector3(0, -0.07f, 0), new Vector3(3f, 0.26f, 3f), WorldKitPalette.Frame, lift.Transform);
         foreach (var (x, z) in new[] { (-1.45f, -1.45f), (1.45f, -1.45f), (-1.45f, 1.45f), (1.45f, 1.45f) })
         {
             kit.Glow("Corner", new Vector3(x, 0.03f, z), new Vector3(0.12f, 0.06f, 0.12f), WorldKitPalette.Amber, lift.Transform);
