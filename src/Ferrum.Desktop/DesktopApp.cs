@@ -41,7 +41,7 @@ internal static class DesktopApp
         }
 
         FitToScreen(options);
-        Raylib.SetTargetFPS(FrameCap(options));
+        Raylib.SetTargetFPS(options.FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -176,26 +176,6 @@ internal static class DesktopApp
         Console.WriteLine($"The window asked for ({options.Width} x {options.Height}) is larger than the screen ({screenWidth} x {screenHeight}); using {width} x {height}");
         Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition(0, 0);
-    }
-
-    /// <summary>
-    /// Frames a second to hold to, where vsync is not honoured (virtual screens, some drivers): the display's
-    /// refresh, 60 where unknown. Scripted runs go as fast as they can unless asked.
-    /// </summary>
-    private static int FrameCap(DesktopOptions options)
-    {
-        if (options.Fps is { } asked)
-        {
-            return asked;
-        }
-
-        if (options.Scripted)
-        {
-            return 0;
-        }
-
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return refresh > 0 ? refresh : 60;
     }
 
     private static bool DumpState(Runtime runtime, string path)

@@ -49,6 +49,12 @@ internal sealed record DesktopOptions
     /// <summary>Whether frames advance a fixed 1/60 s and real input is ignored.</summary>
     public bool Scripted => Frames is not null || InputPath is not null;
 
+    /// <summary>
+    /// Frames a second to hold to, where vsync is not honoured (virtual screens, some drivers): as asked, else
+    /// the display's refresh, 60 where unknown; scripted runs go as fast as they can unless asked. 0 is no cap.
+    /// </summary>
+    public int FrameCap(int displayRefresh) => Fps ?? (Scripted ? 0 : displayRefresh > 0 ? displayRefresh : 60);
+
     /// <summary>The help text, with the scenes there are to start in.</summary>
     public static string Usage => UsageText.Replace("{scenes}", string.Join(", ", Scenes.Names()), StringComparison.Ordinal);
 

@@ -67,6 +67,16 @@ public class DesktopOptionsTests
     public void A_match_that_is_neither_is_refused(string typed) =>
         Assert.Equal("--ui-match needs width, height or a number from 0 to 1", DesktopOptions.Parse(["--ui-match", typed]).Error);
 
+    [Theory]
+    [InlineData(new string[0], 144, 144)]
+    [InlineData(new string[0], 0, 60)]
+    [InlineData(new[] { "--fps", "30" }, 144, 30)]
+    [InlineData(new[] { "--fps", "0" }, 60, 0)]
+    [InlineData(new[] { "--frames", "10" }, 60, 0)]
+    [InlineData(new[] { "--frames", "10", "--fps", "20" }, 60, 20)]
+    public void The_frame_cap_is_the_displays_refresh_unless_asked(string[] args, int refresh, int cap) =>
+        Assert.Equal(cap, DesktopOptions.Parse(args).Options!.FrameCap(refresh));
+
     [DesktopFact]
     public void A_window_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {

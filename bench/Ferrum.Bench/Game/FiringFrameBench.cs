@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Ferrum.Bench.Game;
 
 /// <summary>
-/// One headless frame of a range with a shooter firing the rail gun and 200 pooled tracers in flight, beside the same
-/// range with the gun idle and nothing in flight (and the gun firing alone, between them), in the same run. Each
+/// One headless frame of the arena with the player firing the rail gun and 200 pooled tracers in flight, beside the
+/// same arena with the gun idle and nothing in flight (and the gun firing alone, between them), in the same run. Each
 /// scene is warmed first, so pools have grown and every text and cache is made; then frames are timed and the
 /// managed bytes they allocate counted. Target: no allocation per frame while firing from warm pools.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class FiringFrameBench : IBenchCommand
 {
     public string Name => "firing";
 
-    public string Description => "a frame of a range with 200 tracers in flight vs the same range idle [--frames 1200] [--warmup 3000] [--tracers 200] [--rounds 3]";
+    public string Description => "a frame of the arena with 200 tracers in flight vs the same arena idle [--frames 1200] [--warmup 3000] [--tracers 200] [--rounds 3]";
 
     public int Run(string[] args)
     {

@@ -8,7 +8,7 @@ namespace Ferrum.Bench.Game;
 
 /// <summary>
 /// The arena as the game opens it, headless: the player with the rail gun, the overlay with the ammunition panel,
-/// the shared pool, and optionally a volley of extra tracers kept in flight into open sky.
+/// the shared pool, and optionally a volley of extra tracers kept in flight.
 /// </summary>
 internal sealed class FiringScene
 {
@@ -42,7 +42,11 @@ internal sealed class FiringScene
 
     public AutoFire Gun { get; }
 
-    public int TracersActive => pool.pooledObjects[AutoFire.TracerPool].Count(t => t.ActiveSelf);
+    /// <summary>
+    /// Tracers in flight as the last frame began, the volley topped up. Counted after the frame instead, it would
+    /// miss the ones that frame spent, which the next frame launches again.
+    /// </summary>
+    public int TracersActive { get; private set; }
 
     /// <summary>One frame, after topping the extra volley back up to its size.</summary>
     public void Step()
@@ -53,27 +57,29 @@ internal sealed class FiringScene
             active += tracer.ActiveSelf ? 1 : 0;
         }
 
-        for (; active < tracersInFlight; active++)
+        while (active < tracersInFlight && Launch())
         {
-            Launch();
+            active++;
         }
 
+        TracersActive = active;
         Runtime.Step(Frame);
     }
 
-    private void Launch()
+    private bool Launch()
     {
         if (pool.GetPooledObject(AutoFire.TracerPool) is not { } tracer)
         {
-            return;
+            return false;
         }
 
-        // A fan rising into open sky, so the volley's cost is flight and the spent ray, not impacts.
+        // A fan ahead of the player; the spent rays that meet the arena's walls leave impacts from the warm pool.
         launched++;
         var yaw = ((launched * 37) % 120) - 60f;
         var pitch = -10f - (launched % 20);
         tracer.Transform.SetPositionAndRotation(muzzle, Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, pitch * MathF.PI / 180, 0));
         tracer.SetActive(true);
         tracer.GetComponent<simpleBullet>()!.dist = 1000;
+        return true;
     }
 }

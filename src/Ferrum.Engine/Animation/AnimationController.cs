@@ -107,7 +107,16 @@ public sealed partial class AnimationController : Component
         {
             mixer.BeginLayer(layer.Index == 0 ? 1f : layer.Weight);
             var progress = layer.TransitionProgress;
-            AddPlayback(mixer, layer.Current, 1 - progress);
+            if (layer.Held is { } held)
+            {
+                AddPlayback(mixer, held.Source, (1 - held.Progress) * (1 - progress));
+                AddPlayback(mixer, held.Target, held.Progress * (1 - progress));
+            }
+            else
+            {
+                AddPlayback(mixer, layer.Current, 1 - progress);
+            }
+
             AddPlayback(mixer, layer.Next, progress);
             mixer.EndLayer(layer.Definition.Mask);
         }
@@ -139,7 +148,8 @@ public sealed partial class AnimationController : Component
         var rotation = new Quaternion(0, 0, 0, 0);
         var total = 0f;
         var progress = layer.TransitionProgress;
-        Accumulate(layer.Current, 1 - progress, ref translation, ref rotation, ref total);
+        // A held blend stands still, so an interrupted transition's source moves nothing.
+        Accumulate(layer.Held is null ? layer.Current : null, 1 - progress, ref translation, ref rotation, ref total);
         Accumulate(layer.Next, progress, ref translation, ref rotation, ref total);
         var local = total > 0 && rotation.LengthSquared() > 0 ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         GravityWeight = 1 - (VerticalShare(layer.Current, 1 - progress) + VerticalShare(layer.Next, progress));

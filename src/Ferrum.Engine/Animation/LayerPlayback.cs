@@ -3,7 +3,9 @@ namespace Ferrum.Engine.Animation;
 /// <summary>
 /// The live state machine of one layer: the current state, the state a transition is blending into, and the
 /// transition's progress. Each frame the playing states advance, then (outside a transition) the transitions
-/// from any state and from the current state are tried in order; the first that passes starts.
+/// from any state and from the current state are tried in order; the first that passes starts. During a transition
+/// only an interrupting any-state transition may start: the blend reached so far is frozen (<see cref="Held"/>) and
+/// stands in for the source while the new destination blends in.
 /// </summary>
 internal sealed class LayerPlayback
 {
@@ -31,6 +33,9 @@ internal sealed class LayerPlayback
     public float TransitionDuration { get; private set; }
     public bool InTransition => Next is not null;
 
+    /// <summary>The frozen blend an interrupting transition started from: its two states and the second one's share.</summary>
+    public (StatePlayback Source, StatePlayback Target, float Progress)? Held { get; private set; }
+
     /// <summary>Share of the pose that belongs to <see cref="Next"/>.</summary>
     public float TransitionProgress => Next is null ? 0f : TransitionDuration <= 0 ? 1f : Math.Clamp(TransitionElapsed / TransitionDuration, 0, 1);
 
@@ -44,6 +49,7 @@ internal sealed class LayerPlayback
         Current = new StatePlayback(state, normalizedTime);
         Current.Collect(parameters);
         Next = null;
+        Held = null;
     }
 
     public void CrossFade(StateDefinition state, float seconds, float normalizedTime, ParameterSet parameters)
@@ -56,6 +62,7 @@ internal sealed class LayerPlayback
 
         BeginTransition(state, seconds, normalizedTime);
         Next!.Collect(parameters);
+        Held = null;
     }
 
     /// <summary>Advances the playing states by <paramref name="deltaTime"/> and takes a transition if one passes.</summary>
@@ -78,6 +85,11 @@ internal sealed class LayerPlayback
                 Current = Next;
                 Current.JustEntered = false;
                 Next = null;
+                Held = null;
+            }
+            else
+            {
+                TryInterrupt(parameters);
             }
 
             return;
@@ -114,6 +126,45 @@ internal sealed class LayerPlayback
         {
             Next.JustEntered = false;
         }
+    }
+
+    private void TryInterrupt(ParameterSet parameters)
+    {
+        var entering = Next!.State;
+        foreach (var t in _anyState)
+        {
+            if (!t.CanInterrupt || t.Conditions.Count == 0 || t.Destination.EntryState is not { } destination
+                || destination == entering || t.Excludes(entering) || t.Excludes(Current!.State) || !ConditionsHold(t, parameters))
+            {
+                continue;
+            }
+
+            ConsumeTriggers(t, parameters);
+            var progress = TransitionProgress;
+            // A second cut keeps the larger share of the blend held before it; only a cut of a cut can pop.
+            var source = Held is { } held ? (held.Progress < 0.5f ? held.Source : held.Target) : Current!;
+            Held = (Frozen(source), Frozen(Next!), progress);
+            Current = Next;
+            Current!.JustEntered = false;
+            BeginTransition(destination, t.Duration, t.Offset);
+            Next!.Collect(parameters);
+            if (t.Duration <= 0)
+            {
+                Current = Next;
+                Next = null;
+                Held = null;
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>A copy of a playback that stays where it is: the same clips and shares, no time passing, no events.</summary>
+    private static StatePlayback Frozen(StatePlayback playback)
+    {
+        var frozen = new StatePlayback(playback.State, playback.NormalizedTime) { JustEntered = false };
+        frozen.Clips.AddRange(playback.Clips);
+        return frozen;
     }
 
     private void BeginTransition(StateDefinition destination, float seconds, float normalizedTime)

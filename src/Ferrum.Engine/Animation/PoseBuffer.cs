@@ -5,16 +5,12 @@ namespace Ferrum.Engine.Animation;
 /// <summary>
 /// Weighted sums of bone poses for one layer (or the final pose): positions and scales add linearly, rotations
 /// add on one hemisphere and are normalised, which blends them the short way round. A channel with no weight
-/// was not animated.
+/// was not animated. A bone's sums and weights sit together in one record, so clearing and walking the buffer
+/// touch one array.
 /// </summary>
 internal sealed class PoseBuffer
 {
-    private Vector3[] _position = [];
-    private Quaternion[] _rotation = [];
-    private Vector3[] _scale = [];
-    private float[] _positionWeight = [];
-    private float[] _rotationWeight = [];
-    private float[] _scaleWeight = [];
+    private Channel[] _channels = [];
 
     public int Count { get; private set; }
 
@@ -32,25 +28,12 @@ internal sealed class PoseBuffer
             return;
         }
 
-        if (_position.Length < count)
+        if (_channels.Length < count)
         {
-            var size = Math.Max(count, _position.Length * 2);
-            Array.Resize(ref _position, size);
-            Array.Resize(ref _rotation, size);
-            Array.Resize(ref _scale, size);
-            Array.Resize(ref _positionWeight, size);
-            Array.Resize(ref _rotationWeight, size);
-            Array.Resize(ref _scaleWeight, size);
+            Array.Resize(ref _channels, Math.Max(count, _channels.Length * 2));
         }
 
-        var start = Count;
-        var added = count - start;
-        Array.Clear(_position, start, added);
-        Array.Clear(_rotation, start, added);
-        Array.Clear(_scale, start, added);
-        Array.Clear(_positionWeight, start, added);
-        Array.Clear(_rotationWeight, start, added);
-        Array.Clear(_scaleWeight, start, added);
+        Array.Clear(_channels, Count, count - Count);
         Count = count;
     }
 
@@ -72,21 +55,22 @@ internal sealed class PoseBuffer
 
             var curves = clip.Bones[i];
             var pose = ClipSampler.SampleBone(clip, curves, localTime);
+            ref var channel = ref _channels[index];
             if (curves.Position is not null)
             {
-                _position[index] += pose.Position * weight;
-                _positionWeight[index] += weight;
+                channel.Position += pose.Position * weight;
+                channel.PositionWeight += weight;
             }
 
             if (curves.Rotation is not null)
             {
-                AddRotation(index, pose.Rotation, weight);
+                channel.AddRotation(pose.Rotation, weight);
             }
 
             if (curves.Scale is not null)
             {
-                _scale[index] += pose.Scale * weight;
-                _scaleWeight[index] += weight;
+                channel.Scale += pose.Scale * weight;
+                channel.ScaleWeight += weight;
             }
         }
     }
@@ -99,26 +83,32 @@ internal sealed class PoseBuffer
     {
         for (var i = 0; i < Count; i++)
         {
-            var r = rest[i];
-            if (_positionWeight[i] > 0)
+            ref var c = ref _channels[i];
+            if (c.PositionWeight <= 0 && c.RotationWeight <= 0 && c.ScaleWeight <= 0)
             {
-                _position[i] = (_position[i] + r.Position * MathF.Max(0, 1 - _positionWeight[i])) / MathF.Max(1, _positionWeight[i]);
+                continue;
             }
 
-            if (_rotationWeight[i] > 0)
+            var r = rest[i];
+            if (c.PositionWeight > 0)
             {
-                var missing = 1 - _rotationWeight[i];
+                c.Position = (c.Position + r.Position * MathF.Max(0, 1 - c.PositionWeight)) / MathF.Max(1, c.PositionWeight);
+            }
+
+            if (c.RotationWeight > 0)
+            {
+                var missing = 1 - c.RotationWeight;
                 if (missing > 0)
                 {
-                    AddRotation(i, r.Rotation, missing);
+                    c.AddRotation(r.Rotation, missing);
                 }
 
-                _rotation[i] = Quaternion.Normalize(_rotation[i]);
+                c.Rotation = Quaternion.Normalize(c.Rotation);
             }
 
-            if (_scaleWeight[i] > 0)
+            if (c.ScaleWeight > 0)
             {
-                _scale[i] = (_scale[i] + r.Scale * MathF.Max(0, 1 - _scaleWeight[i])) / MathF.Max(1, _scaleWeight[i]);
+                c.Scale = (c.Scale + r.Scale * MathF.Max(0, 1 - c.ScaleWeight)) / MathF.Max(1, c.ScaleWeight);
             }
         }
     }
@@ -134,26 +124,30 @@ internal sealed class PoseBuffer
                 continue;
             }
 
+            ref readonly var over = ref layer._channels[i];
+            if (over.PositionWeight <= 0 && over.RotationWeight <= 0 && over.ScaleWeight <= 0)
+            {
+                continue;
+            }
+
+            ref var c = ref _channels[i];
             var r = rest[i];
-            if (layer._positionWeight[i] > 0)
+            if (over.PositionWeight > 0)
             {
-                var from = _positionWeight[i] > 0 ? _position[i] : r.Position;
-                _position[i] = Vector3.Lerp(from, layer._position[i], weight);
-                _positionWeight[i] = 1;
+                c.Position = Vector3.Lerp(c.PositionWeight > 0 ? c.Position : r.Position, over.Position, weight);
+                c.PositionWeight = 1;
             }
 
-            if (layer._rotationWeight[i] > 0)
+            if (over.RotationWeight > 0)
             {
-                var from = _rotationWeight[i] > 0 ? _rotation[i] : r.Rotation;
-                _rotation[i] = Quaternion.Slerp(from, layer._rotation[i], weight);
-                _rotationWeight[i] = 1;
+                c.Rotation = Quaternion.Slerp(c.RotationWeight > 0 ? c.Rotation : r.Rotation, over.Rotation, weight);
+                c.RotationWeight = 1;
             }
 
-            if (layer._scaleWeight[i] > 0)
+            if (over.ScaleWeight > 0)
             {
-                var from = _scaleWeight[i] > 0 ? _scale[i] : r.Scale;
-                _scale[i] = Vector3.Lerp(from, layer._scale[i], weight);
-                _scaleWeight[i] = 1;
+                c.Scale = Vector3.Lerp(c.ScaleWeight > 0 ? c.Scale : r.Scale, over.Scale, weight);
+                c.ScaleWeight = 1;
             }
         }
     }
@@ -168,31 +162,42 @@ internal sealed class PoseBuffer
                 continue;
             }
 
-            if (_positionWeight[i] > 0)
+            ref readonly var c = ref _channels[i];
+            if (c.PositionWeight > 0)
             {
-                bone.LocalPosition = _position[i];
+                bone.LocalPosition = c.Position;
             }
 
-            if (_rotationWeight[i] > 0)
+            if (c.RotationWeight > 0)
             {
-                bone.LocalRotation = _rotation[i];
+                bone.LocalRotation = c.Rotation;
             }
 
-            if (_scaleWeight[i] > 0)
+            if (c.ScaleWeight > 0)
             {
-                bone.LocalScale = _scale[i];
+                bone.LocalScale = c.Scale;
             }
         }
     }
 
-    private void AddRotation(int index, Quaternion q, float weight)
+    private struct Channel
     {
-        if (Quaternion.Dot(_rotation[index], q) < 0)
-        {
-            q = Quaternion.Negate(q);
-        }
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public float PositionWeight;
+        public float RotationWeight;
+        public float ScaleWeight;
 
-        _rotation[index] += q * weight;
-        _rotationWeight[index] += weight;
+        public void AddRotation(Quaternion q, float weight)
+        {
+            if (Quaternion.Dot(Rotation, q) < 0)
+            {
+                q = Quaternion.Negate(q);
+            }
+
+            Rotation += q * weight;
+            RotationWeight += weight;
+        }
     }
 }

@@ -22,10 +22,23 @@ public sealed class TransitionDefinition(ITransitionTarget destination)
     public bool CanTransitionToSelf { get; set; } = true;
 
     /// <summary>
+    /// For transitions from any state: whether it may cut into a running transition. The pose the running blend had
+    /// reached is held and blended out as the destination comes in, so the cut shows no jump.
+    /// </summary>
+    public bool CanInterrupt { get; set; }
+
+    /// <summary>
     /// For transitions from any state: the states it is never taken from, each named by its short name or by a
     /// state machine that holds it ("GetUp" for every state of the GetUp machine). A trigger it tests stays set.
     /// </summary>
     public HashSet<string> ExceptFrom { get; } = [];
+
+    /// <summary>May cut into a running transition (see <see cref="CanInterrupt"/>).</summary>
+    public TransitionDefinition Interrupting()
+    {
+        CanInterrupt = true;
+        return this;
+    }
 
     /// <summary>Not taken from the named states or state machines (see <see cref="ExceptFrom"/>).</summary>
     public TransitionDefinition Except(params string[] statesOrMachines)

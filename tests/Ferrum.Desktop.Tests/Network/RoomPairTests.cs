@@ -15,7 +15,7 @@ public sealed class RoomPairTests
 
         // The watcher starts first and hosts the server; it ends while the mover, with more frames, still stands and fires.
         var watcher = pair.Start("--frames", "900", "--dump-state", pair.PathOf("watcher.json"), "--screenshot", pair.PathOf("watcher.png"));
-        pair.WaitFor(watcher, "Room(1) Generated");
+        pair.WaitFor(watcher, "created room 1");
         var mover = pair.Start(
             "--input", Path.Combine(AppContext.BaseDirectory, "Scripts", "room-square-fire.txt"),
             "--frames", "1200", "--dump-state", pair.PathOf("mover.json"), "--screenshot", pair.PathOf("mover.png"));
@@ -71,7 +71,7 @@ public sealed class RoomPairTests
 
             var port = FreeLoopbackPort();
             File.WriteAllText(PathOf("gamesettings.json"), $$"""
-                { "connectionInfo": [ { "IP": "127.0.0.1", "Port": {{port}}, "UserPassword": "ferrum-guest" } ], "ServerIndex": 0 }
+                { "connectionInfo": [ { "IP": "127.0.0.1", "Port": {{port}}, "UserPassword": "ferrum-guest" } ], "ServerIndex": 0, "showlog": true }
                 """);
         }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Ferrum.Engine.UI;
 
 namespace Ferrum.Game.Tests.net;
 
@@ -30,6 +31,15 @@ public sealed class ConnectionStateTests : IAsyncDisposable
     private static void RunUntilStatus(NetRig rig, string text, List<string> seen, TimeSpan? patience = null) =>
         rig.Stage.RunUntilArrived(() => Saw(rig.Client.StatusText, seen) == text, "the status \"" + text + "\"", patience ?? TimeSpan.FromSeconds(10));
 
+    /// <summary>The status line as the demo's canvas shows it.</summary>
+    private static Text StatusLine(NetRig rig)
+    {
+        var line = rig.Runtime.CreateObject("NetworkStatus");
+        var text = line.AddComponent<Text>();
+        line.AddComponent<NetworkStatus>();
+        return text;
+    }
+
     private static string Saw(string text, List<string> seen)
     {
         if (seen.Count == 0 || seen[^1] != text)
@@ -47,6 +57,7 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         var port = _server.Port;
         var seen = new List<string>();
         using var rig = new NetRig(port);
+        var line = StatusLine(rig);
         RunUntilStatus(rig, "Online · room 1", seen);
 
         // No remote character has spawned: the room reply alone started the beacon.
@@ -63,6 +74,8 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         Assert.Equal(["Connecting", "Online · room 1", "Reconnecting (attempt 1)", "Reconnecting (attempt 2)"], seen.Take(4));
         Assert.Equal("Online · room 1", seen[^1]);
         Assert.Equal(0, rig.Client.ReconnectAttempt);
+        rig.Stage.Run(1);
+        Assert.Equal($"Online · room 1 · player {GlobalStatic.DBID} · gems 0 · stars 0", line.Value);
     }
 
     [Fact]
@@ -84,10 +97,11 @@ public sealed class ConnectionStateTests : IAsyncDisposable
         _server = await LoopbackServer.StartAsync(_database);
         var seen = new List<string>();
         using var rig = new NetRig(_server.Port, password: "not-the-password");
+        var line = StatusLine(rig);
         RunUntilStatus(rig, "Login refused (wrong password)", seen);
 
         rig.Stage.RunForRealTime(TimeSpan.FromMilliseconds(300));
-        Assert.Equal("Login refused (wrong password)", rig.Client.StatusText);
+        Assert.Equal("Login refused (wrong password)", line.Value);
         Assert.False(BeaconSender.Instance!.Is_Started);
         Assert.Equal(0, rig.Stage.Count("Connetion loss, now reconnecting..."));
     }

@@ -37,7 +37,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var arrived = new List<TR>();
         peer.Client.fTable!.Subscribe<TR>(PACKET.TRNSFORM, arrived.Add);
 
-        using var game = new NetRig(_server.Port);
+        using var game = Quiet(new NetRig(_server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var sender = level.Player.AddComponent<Transform_Sender>();
         level.Player.Transform.Position = new Vector3(1, 0, 2);
@@ -47,7 +47,9 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var alone = Assert.Single(arrived);
         Assert.Equal((false, "", new Vector3(1, 0, 2)), (alone.Reset, alone.Param, alone.Position));
 
-        // The first other player: its copy appears at its pose and the stream starts, in real time.
+        // The first other player: its copy appears at its pose and the stream starts, in real time, opening
+        // with where the player stands now, not where it stood at the room reply.
+        level.Player.Transform.Position = new Vector3(1, 0, 6);
         Assert.True(peer.Client.Send(new TR(1, RemoteRig.Character, peerId, false) { Position = new Vector3(4, 0, 4), Rotation = Quaternion.Identity }));
         game.Stage.RunUntilArrived(() => level.Manager.characters.Count == 1, "the other player's copy");
         Assert.Equal(new Vector3(4, 0, 4), level.Copy(peerId)!.Transform.Position);
@@ -57,6 +59,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         Drain(peer, () => arrived.Count >= 11);
         var stream = arrived.Skip(1).ToList();
         Assert.True(stream[0].Reset);
+        Assert.Equal(new Vector3(1, 0, 6), stream[0].Position);
         Assert.InRange(stream.Count(r => !r.Reset), 9, 10);
         Assert.Single(stream, r => r.Reset);
         Assert.All(stream, r => Assert.Equal("", r.Param));
@@ -79,7 +82,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var peerRooms = new List<MakeRoom>();
         peer.Client.fTable!.Subscribe<MakeRoom>(PACKET.MAKEROOM, peerRooms.Add);
 
-        using var game = new NetRig(_server.Port);
+        using var game = Quiet(new NetRig(_server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var exits = new List<ExitRoom>();
         game.Client.fTable!.Subscribe<ExitRoom>(PACKET.EXITROOM, exits.Add);
@@ -112,8 +115,16 @@ public sealed class RoomSyncTests : IAsyncLifetime
     private NetRig Join()
     {
         GlobalStatic.RoomJoined = false;
-        var rig = new NetRig(_server.Port);
+        var rig = Quiet(new NetRig(_server.Port));
         rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
+        return rig;
+    }
+
+    // Frames run far faster than real time here, so a beacon would find the server's answer late and reconnect
+    // in the middle of a count; these tests are about the records, not the beacon.
+    private static NetRig Quiet(NetRig rig)
+    {
+        rig.Object.GetComponent<BeaconSender>()!.Interval = 600;
         return rig;
     }
 

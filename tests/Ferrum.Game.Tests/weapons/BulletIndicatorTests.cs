@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 
@@ -59,6 +60,30 @@ public class BulletIndicatorTests
         Assert.False(panel.HumanProtectionMessage.SceneObject.ActiveSelf);
         Assert.False(panel.repeatableWarn);
         Assert.Equal(1, PanelFixture.Plays(runtime, "protect"));
+    }
+
+    [Fact]
+    public void Asking_for_the_protection_message_again_and_again_allocates_nothing_once_warm()
+    {
+        var runtime = new Runtime(RuntimeOptions.Temporary());
+        var panel = PanelFixture.Build(runtime);
+        // The recording backend keeps a list of every voice; the silent one keeps nothing.
+        runtime.Audio.Backend = new SilentAudioBackend();
+        runtime.Step(0.02f);
+        panel.ShowHumanProtection();
+        runtime.Step(101, 0.02f);
+
+        var hides = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 303; frame++)
+        {
+            panel.ShowHumanProtection();
+            runtime.Step(0.02f);
+            hides += panel.HumanProtectionMessage!.SceneObject.ActiveSelf ? 0 : 1;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, hides);
     }
 
     [Fact]

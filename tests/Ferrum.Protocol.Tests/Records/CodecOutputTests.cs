@@ -19,7 +19,7 @@ public class CodecOutputTests
             """{"OP":5,"RoomNo":0,"Position":{"x":1.5,"y":-2,"z":0.25},"Rotation":{"x":0,"y":0.5,"z":0,"w":0.75},"Name":"","ID":0,"Param":"","Reset":false,"Sort":0,"Index":0,"Fire":false}""" },
         { "MakeRoom", new MakeRoom(3, 2, 1), """{"OP":6,"RoomNo":3,"Level":2,"Act":false,"at":1}""" },
         { "JoinRoom", new JoinRoom(4), """{"OP":7,"RoomNo":4,"Act":false}""" },
-        { "ExitRoom", new ExitRoom(4), """{"OP":8,"RoomNo":4,"Act":false}""" },
+        { "ExitRoom", new ExitRoom(4), """{"OP":8,"RoomNo":4,"Act":false,"ID":0}""" },
         { "DestoryRoom", new DestoryRoom(4), """{"OP":9,"RoomNo":4,"Act":false}""" },
         { "Trigger", new Trigger(2, "Suna", 5) { Type = Trigger_Type.Bool, Set = true, Value = 0.5f },
             """{"OP":10,"RoomNo":2,"Name":"Suna","Set":true,"Value":0.5,"ID":5,"Type":1,"Sort":0,"Index":0}""" },

@@ -189,11 +189,12 @@ public static class PlayerHumanoid
         var rifle = hits.AddState("Rifle_Hit_Defalut", FlinchRifle);
         var big = hits.AddState("Big_Hit", KnockdownBack);
         var death = hits.AddState("Death", DeathForward);
-        // A flinch never cuts into a knock-down, a death, a get-up or a flight.
+        // A flinch never cuts into a knock-down, a death, a get-up or a flight, nor into a running blend.
         root.AddAnyStateTransition(small).When("SmallHit").Over(0.05f).Except("Big_Hit", "Death", "GetUp", "Flight").CanTransitionToSelf = false;
         root.AddAnyStateTransition(rifle).When("Hit").Over(0.05f).Except("Big_Hit", "Death", "GetUp", "Flight").CanTransitionToSelf = false;
-        root.AddAnyStateTransition(big).When("Down").Over(0.05f).Except("Death").CanTransitionToSelf = false;
-        root.AddAnyStateTransition(death).When("Die").Over(0.1f).CanTransitionToSelf = false;
+        // A knock-down and a death cut into any blend at once.
+        root.AddAnyStateTransition(big).When("Down").Over(0.05f).Except("Death").Interrupting().CanTransitionToSelf = false;
+        root.AddAnyStateTransition(death).When("Die").Over(0.1f).Interrupting().CanTransitionToSelf = false;
         small.AddTransition(locomotion).ExitAt(0.9f);
         rifle.AddTransition(locomotion).ExitAt(0.9f);
 

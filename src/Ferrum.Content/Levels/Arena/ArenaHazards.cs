@@ -150,6 +150,14 @@ public static class ArenaHazards
         disc.SharedMaterial = new Material(Shader.Standard) { Color = PadTone };
         disc.SharedMaterial.SetColor("_EmissionColor", PadTone * 0.7f);
         disc.CastShadows = false;
+        // A faint column of light over the pad shows from across the yard where the way up is.
+        var beam = pad.CreateChild("Beam").AddComponent<MeshRenderer>();
+        beam.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
+        beam.Mesh = PrimitiveMesh.Cylinder(0.8f, 2.5f);
+        beam.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, Color = PadTone * 0.22f };
+        beam.CastShadows = false;
+        beam.ReceiveShadows = false;
+
         var trigger = pad.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.6f, 1, 1.6f);

@@ -40,9 +40,12 @@ public sealed class Transform_Sender : Component
     {
         if (!Is_started_sendingloop)
         {
-            // The reset record carries the pose of the last "SetTR", as receivers place the copy by it.
+            // Receivers place a new copy by this record, and the player may have walked far since the room
+            // reply, so it carries the pose of now rather than the one "SetTR" stored.
             tr!.Reset = true;
             tr.RoomNo = GlobalStatic.RoomNo;
+            tr.Position = Transform.Position;
+            tr.Rotation = Transform.Rotation;
             tr.Send();
             tr.Reset = false;
             _loop = StartRoutine(SendLoop());
