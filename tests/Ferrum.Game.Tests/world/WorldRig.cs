@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ferrum.Engine.Core;
 using Ferrum.Engine.Animation;
+using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Testing;
 
