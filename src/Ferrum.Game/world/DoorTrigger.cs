@@ -38,8 +38,6 @@ public sealed class DoorTrigger : Component
     // Masked colliders inside: the door closes when the last one leaves, not the first.
     private readonly HashSet<Collider> _occupants = [];
 
-    public int Occupants => _occupants.Count;
-
     public override void OnCreate()
     {
         anim = SceneObject.GetComponentInChildren<LegacyAnimation>(includeInactive: true);

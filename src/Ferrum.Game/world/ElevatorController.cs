@@ -11,8 +11,6 @@ public sealed class ElevatorController : Component
     private float speed = 1;
     private LegacyAnimation? _anim;
 
-    public float NextSpeed => speed;
-
     public override void OnCreate() => _anim = GetComponent<LegacyAnimation>();
 
     public void OnSignal()

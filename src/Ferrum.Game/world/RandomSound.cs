@@ -11,8 +11,6 @@ public sealed class RandomSound : Component
     public List<AudioClip> Sounds = [];
     public AudioSource? Audio;
 
-    public int Played { get; private set; }
-
     public override void OnCreate() => Audio = GetComponent<AudioSource>();
 
     public override void OnStart()
@@ -28,7 +26,6 @@ public sealed class RandomSound : Component
         while (noise)
         {
             audio.PlayOneShot(Sounds[Runtime.Random.Range(0, Sounds.Count)]);
-            Played++;
             yield return Wait.Seconds(Runtime.Random.Range(delayMin, delayMax));
         }
     }
