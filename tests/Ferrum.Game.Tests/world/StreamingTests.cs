@@ -180,3 +180,25 @@ public sealed class StreamingTests
         Assert.False(marker.ActiveSelf);
     }
 }
+
+public sealed class StagedBuildTests
+{
+    [Fact]
+    public void A_staged_build_makes_a_few_pieces_a_frame_into_its_own_scene()
+    {
+        using var stage = new Stage();
+        stage.Runtime.Scenes.Catalogue.Add("Room", scene =>
+        {
+            var build = scene.CreateObject("Build").AddComponent<StagedBuild>(b => b.stepsPerFrame = 2);
+            for (var i = 0; i < 5; i++)
+            {
+                build.steps.Enqueue(() => scene.CreateObject("Piece"));
+            }
+        });
+        SubSceneStreaming.Load(stage.Runtime.Scenes, "Room");
+
+        var counts = new List<int>();
+        stage.Run(6, () => counts.Add(stage.Runtime.Scenes.GetLoaded("Room")?.Roots.Count ?? 0));
+        Assert.Equal([0, 3, 5, 6, 6, 6], counts);
+    }
+}
