@@ -211,6 +211,16 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
+        // Refused before anything is set up for it, not even a registration with the socket engine: a
+        // flood of reconnects then costs an accept and a close each.
+        var address = Connection.AddressOf(socket.RemoteEndPoint);
+        if (!host.Connects.TryTake(address))
+        {
+            socket.Close(0);
+            _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {s.Address}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
+            return;
+        }
+
         socket.NoDelay = true;
         socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
         socket.SendBufferSize = SocketSendBufferBytes;
@@ -283,7 +293,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly RoomDirectory _rooms;
         private readonly SessionRegistry _sessions = new();
         private readonly SeatHolder _seats;
-        private readonly PickupBudget _pickups;
+        private readonly KeyedBudget<int> _pickups;
         private readonly LoginThrottle _throttle;
         private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
@@ -298,7 +308,8 @@ public sealed class GameServer : IAsyncDisposable
             ReceiveBuffers = new BufferPool(ReceiveBufferBytes, cap);
             SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
-            _pickups = new PickupBudget(settings.PickupsPerSecond, settings.PickupBurst);
+            _pickups = new KeyedBudget<int>(settings.PickupsPerSecond, settings.PickupBurst);
+            Connects = new KeyedBudget<IPAddress>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
@@ -314,6 +325,9 @@ public sealed class GameServer : IAsyncDisposable
 
         public Admission Admission { get; }
 
+        /// <summary>New connections each address may still open.</summary>
+        public KeyedBudget<IPAddress> Connects { get; }
+
         public BufferPool ReceiveBuffers { get; }
 
         public BufferPool SendBuffers { get; }
@@ -328,6 +342,7 @@ public sealed class GameServer : IAsyncDisposable
         public void Prune(long now)
         {
             _pickups.Prune(now);
+            Connects.Prune(now);
             _throttle.Prune(now);
             _recentLogins.Prune(now);
             _seats.Expire(now);

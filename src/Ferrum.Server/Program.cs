@@ -56,19 +56,8 @@ void OnSignal(PosixSignalContext context)
     stop.TrySetResult();
 }
 
-Task ended;
 using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
 using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
 {
-    ended = await Task.WhenAny(stop.Task, server.AcceptLoopEnded);
+    return await ServerLifetime.RunAsync(server, stop.Task, Console.Error);
 }
-
-await server.StopAsync();
-if (ended == server.AcceptLoopEnded)
-{
-    // A server that cannot accept is of no use to anyone: exit so a supervisor starts a fresh one.
-    Console.Error.WriteLine($"Fatal: {server.AcceptLoopEnded.Result}");
-    return 3;
-}
-
-return 0;

@@ -77,8 +77,14 @@ internal sealed class LoadClient
     /// <summary>How many transforms this client has received from each sender.</summary>
     public int ReceivedFrom(int senderId) => _bySender.TryGetValue(senderId, out var s) ? s.Count : 0;
 
-    public async Task ConnectAsync(IPEndPoint endpoint)
+    /// <summary>Connects (from <paramref name="source"/> when given) and, against the game server, logs in and joins its room.</summary>
+    public async Task ConnectAsync(IPEndPoint endpoint, IPAddress? source = null)
     {
+        if (source is not null)
+        {
+            LoopbackSource.Bind(_socket, source);
+        }
+
         await _socket.ConnectAsync(endpoint);
         if (_target != BenchTarget.Relay)
         {

@@ -36,8 +36,8 @@ internal sealed class LoadFleet
     /// <summary>Transforms and beacons the clients have sent so far.</summary>
     public long MessagesSent => _clients.Sum(c => (long)c.Sent + c.BeaconsSent);
 
-    /// <summary>Connects clients <paramref name="first"/> onwards; the first must start a room.</summary>
-    public static async Task<LoadFleet> ConnectAsync(BenchTarget target, IPEndPoint endpoint, int first, int count, int maxTransforms)
+    /// <summary>Connects clients <paramref name="first"/> onwards (from <paramref name="source"/> when given); the first must start a room.</summary>
+    public static async Task<LoadFleet> ConnectAsync(BenchTarget target, IPEndPoint endpoint, int first, int count, int maxTransforms, IPAddress? source = null)
     {
         var clients = Enumerable.Range(first, count)
             .Select(i => new LoadClient(i, (i / BenchSettings.RoomSize) + 1, target, maxTransforms))
@@ -50,7 +50,7 @@ internal sealed class LoadFleet
             await gate.WaitAsync();
             try
             {
-                await c.ConnectAsync(endpoint);
+                await c.ConnectAsync(endpoint, source);
             }
             finally
             {

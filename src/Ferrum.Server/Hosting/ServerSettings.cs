@@ -51,6 +51,15 @@ public sealed class ServerSettings
     public int MaxConnectionsPerAddress { get; set; } = 64;
 
     /// <summary>
+    /// New connections an address may open a second, sustained; one beyond its budget is closed as soon
+    /// as it is accepted, before anything is set up for it.
+    /// </summary>
+    public double ConnectsPerSecondPerAddress { get; set; } = 16;
+
+    /// <summary>New connections an address may open at once before its connect rate applies.</summary>
+    public int ConnectBurstPerAddress { get; set; } = 64;
+
+    /// <summary>
     /// Connections that have not logged in yet, in all. A new one beyond this closes the oldest of them
     /// rather than being refused.
     /// </summary>
@@ -157,9 +166,10 @@ public sealed class ServerSettings
 
         if (MaxConnections < 1 || MaxConnectionsPerAddress < 1 || StrangerPoolSize < 1 || MaxStrangersPerAddress < 1
             || BytesPerSecond < 1 || ByteBurst < 1 || SendQueueBytes < 1 || DatabaseQueueCapacity < 1
-            || DatabaseBatchSize < 1 || PickupsPerSecond <= 0 || PickupBurst < 1)
+            || DatabaseBatchSize < 1 || PickupsPerSecond <= 0 || PickupBurst < 1
+            || ConnectsPerSecondPerAddress <= 0 || ConnectBurstPerAddress < 1)
         {
-            throw new InvalidOperationException("Connection caps, byte budgets, queue sizes and the pickup budget must be positive.");
+            throw new InvalidOperationException("Connection caps, connect rates, byte budgets, queue sizes and the pickup budget must be positive.");
         }
     }
 }

@@ -17,7 +17,13 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
 
     public void Info(string cause, string line) => Write(cause, line, warning: false);
 
+    /// <summary>A line made only when it is written, for causes an attacker can repeat thousands of times a second.</summary>
+    public void Info<TState>(string cause, TState state, Func<TState, string> line) => Write(cause, state, line, warning: false);
+
     public void Warning(string cause, string line) => Write(cause, line, warning: true);
+
+    /// <summary>A warning whose line is made only when it is written, for causes an attacker can repeat thousands of times a second.</summary>
+    public void Warning<TState>(string cause, TState state, Func<TState, string> line) => Write(cause, state, line, warning: true);
 
     /// <summary>Writes a summary for each cause whose interval has ended with lines held back.</summary>
     public void Flush() => Flush(Environment.TickCount64);
@@ -58,7 +64,10 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
             System.Globalization.CultureInfo.InvariantCulture,
             $"{cause}: {window.Suppressed} more in the last {(now - window.Start) / 1000.0:0.#} s"));
 
-    internal void Write(string cause, string line, bool warning, long? at = null)
+    internal void Write(string cause, string line, bool warning, long? at = null) =>
+        Write(cause, line, static l => l, warning, at);
+
+    private void Write<TState>(string cause, TState state, Func<TState, string> line, bool warning, long? at = null)
     {
         var now = at ?? Environment.TickCount64;
         Window? ended = null;
@@ -83,7 +92,7 @@ internal sealed class LineAggregator(IServerLog log, double intervalSeconds)
             Summarise(cause, ended, now);
         }
 
-        Safely(warning, line);
+        Safely(warning, line(state));
     }
 
     private void Safely(bool warning, string line)

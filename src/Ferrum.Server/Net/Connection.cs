@@ -36,7 +36,7 @@ internal sealed class Connection
         _socket = socket;
         _host = host;
         Remote = socket.RemoteEndPoint;
-        Address = Remote is IPEndPoint ip ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address) : IPAddress.None;
+        Address = AddressOf(Remote);
         ConnectedAt = _lastReceived = Environment.TickCount64;
         var settings = host.Settings;
         _rate = new RateLimiter(settings.MessagesPerSecond, settings.MessageBurst);
@@ -45,6 +45,10 @@ internal sealed class Connection
     }
 
     public long Id { get; }
+
+    /// <summary>A peer's address, IPv4 when it came mapped into IPv6.</summary>
+    public static IPAddress AddressOf(EndPoint? remote) =>
+        remote is IPEndPoint ip ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address) : IPAddress.None;
 
     public EndPoint? Remote { get; }
 
@@ -174,6 +178,9 @@ internal sealed class Connection
         _host.OnClosed(this);
     }
 
+    private static string CloseLine(Connection connection, string reason) =>
+        reason == ClosedByClient ? $"{connection.Label} {ClosedByClient}" : $"{connection.Label} closed: {reason}";
+
     private bool BeginClosing(string reason, string? cause)
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)
@@ -183,14 +190,13 @@ internal sealed class Connection
 
         // Strangers come and go by the thousand under attack: their closes are counted by reason.
         cause ??= IsLoggedIn ? null : $"Closed before login ({reason})";
-        var line = reason == ClosedByClient ? $"{Label} {ClosedByClient}" : $"{Label} closed: {reason}";
         if (cause is null)
         {
-            _host.Lines.Always(line);
+            _host.Lines.Always(CloseLine(this, reason));
         }
         else
         {
-            _host.Lines.Info(cause, line);
+            _host.Lines.Info(cause, (Connection: this, Reason: reason), static s => CloseLine(s.Connection, s.Reason));
         }
 
         _host.OnClosing(this);

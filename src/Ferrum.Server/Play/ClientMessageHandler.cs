@@ -10,7 +10,7 @@ internal sealed class ClientMessageHandler(
     RoomService rooms,
     RelayService relay,
     AccountWriter accounts,
-    PickupBudget pickups,
+    KeyedBudget<int> pickups,
     LineAggregator lines)
 {
     public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message)

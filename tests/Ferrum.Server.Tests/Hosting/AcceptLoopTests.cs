@@ -30,18 +30,23 @@ public class AcceptLoopTests
     }
 
     [Fact]
-    public async Task An_accept_loop_that_cannot_go_on_is_reported_as_ended()
+    public async Task An_accept_loop_that_cannot_go_on_ends_the_executables_run_with_exit_code_3()
     {
         var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath() };
-        await using var server = new GameServer(settings, new CapturingLog())
+        var log = new CapturingLog();
+        await using var server = new GameServer(settings, log)
         {
+            // As when the listener is closed under the loop.
             Accept = (_, _) => ValueTask.FromException<Socket>(new ObjectDisposedException("listener")),
         };
         await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
+        var errors = new StringWriter();
 
-        var reason = await server.AcceptLoopEnded.WaitAsync(TestServer.Timeout);
+        var exitCode = await ServerLifetime.RunAsync(server, new TaskCompletionSource().Task, errors).WaitAsync(TestServer.Timeout);
 
-        Assert.Contains("ObjectDisposedException", reason, StringComparison.Ordinal);
+        Assert.Equal(3, exitCode);
+        Assert.Contains("Fatal: the accept loop failed: ObjectDisposedException", errors.ToString(), StringComparison.Ordinal);
+        Assert.True(log.Contains("Stopped"));
         TestServer.DeleteDatabase(settings.Database);
     }
 

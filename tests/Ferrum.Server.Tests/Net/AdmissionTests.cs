@@ -65,6 +65,38 @@ public class AdmissionTests
     }
 
     [Fact]
+    public async Task An_address_past_its_connect_budget_is_closed_at_once_while_another_address_is_served()
+    {
+        await using var server = await TestServer.StartAsync(s => (s.ConnectBurstPerAddress, s.ConnectsPerSecondPerAddress) = (2, 0.01));
+        await using var a = await server.ConnectAsync();
+        await using var b = await server.ConnectAsync();
+        Assert.True((await a.LoginAsync("device-a")).Logined);
+        await b.DisposeAsync();
+
+        // Closing one does not give its connect back: the budget counts connects, not open connections.
+        Assert.True(await IsClosedAtOnceAsync(server));
+        Assert.True(await server.Log.WaitForAsync("Refusing connections from 127.0.0.1: more than 2 at once or 0.01 a second"));
+
+        await using var elsewhere = await RawClient.ConnectAsync(server.EndPoint, source: IPAddress.Parse("127.0.0.2"));
+        Assert.True((await elsewhere.LoginAsync("device-c")).Logined);
+        await a.ExpectNothingPendingAsync();
+    }
+
+    // The reset can come before the connect is seen to complete, or after.
+    private static async Task<bool> IsClosedAtOnceAsync(TestServer server)
+    {
+        try
+        {
+            await using var client = await server.ConnectAsync();
+            return await client.WaitClosedAsync(TimeSpan.FromSeconds(1));
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
     public async Task A_socket_that_sends_nothing_is_not_handed_to_the_server_while_a_player_is()
     {
         // Deferred accepts are a Linux socket option; elsewhere every socket is handed over at once.

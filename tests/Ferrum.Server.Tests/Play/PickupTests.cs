@@ -76,7 +76,7 @@ public class PickupTests
     [Fact]
     public void The_budget_refills_at_its_rate_up_to_its_burst()
     {
-        var budget = new Ferrum.Server.Play.PickupBudget(perSecond: 2, burst: 3);
+        var budget = new Ferrum.Server.Net.KeyedBudget<int>(perSecond: 2, burst: 3);
 
         var taken = Enumerable.Range(0, 4).Select(_ => budget.TryTake(7, now: 0)).ToArray();
         var afterOneSecond = Enumerable.Range(0, 3).Select(_ => budget.TryTake(7, now: 1000)).ToArray();

@@ -5,7 +5,10 @@ using Ferrum.Protocol;
 
 namespace Ferrum.Bench.Server.Hostile;
 
-/// <summary>One attacking socket: connect, send whole buffers, read the server's lines.</summary>
+/// <summary>
+/// One attacking socket: connect, send whole buffers, read the server's lines. It comes from the
+/// address given, or else from the next of the attackers' addresses.
+/// </summary>
 internal sealed class AttackClient : IDisposable
 {
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
@@ -13,8 +16,9 @@ internal sealed class AttackClient : IDisposable
     private readonly byte[] _buffer = new byte[16 * 1024];
     private readonly Queue<string> _pending = new();
 
-    public AttackClient(int? receiveBufferBytes = null)
+    public AttackClient(int? receiveBufferBytes = null, IPAddress? source = null)
     {
+        LoopbackSource.Bind(_socket, source ?? LoopbackSource.NextAttacker());
         if (receiveBufferBytes is { } bytes)
         {
             _socket.ReceiveBufferSize = bytes;

@@ -3,7 +3,7 @@ using Ferrum.Protocol;
 
 namespace Ferrum.Bench.Server.Hostile;
 
-/// <summary>Connections that guess the password, the next guess as soon as the last is answered.</summary>
+/// <summary>Connections from one address that guess the password, the next guess as soon as the last is answered.</summary>
 internal sealed class GuessAttack : Attack
 {
     private const int Connections = 32;
@@ -17,7 +17,7 @@ internal sealed class GuessAttack : Attack
         _started = Environment.TickCount64;
         await Task.WhenAll(Enumerable.Range(0, Connections).Select(i => Task.Run(() => RepeatAsync(async () =>
         {
-            using var client = new AttackClient();
+            using var client = new AttackClient(source: LoopbackSource.Attacker(0));
             await client.ConnectAsync(endpoint, stop);
             Interlocked.Increment(ref _connects);
             for (var guess = 0; !stop.IsCancellationRequested; guess++)

@@ -19,20 +19,21 @@ public sealed class HostileBenchCommand : IBenchCommand
 
     public string Name => "hostile";
 
-    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --cases quiet,strangers,...";
+    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --cases quiet,strangers,...";
 
     public int Run(string[] args)
     {
         var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
         var seconds = double.Parse(options.GetValueOrDefault("--seconds", "6"), CultureInfo.InvariantCulture);
         var warmup = double.Parse(options.GetValueOrDefault("--warmup", "1.5"), CultureInfo.InvariantCulture);
+        var baselines = int.Parse(options.GetValueOrDefault("--baselines", "3"), CultureInfo.InvariantCulture);
         var cases = options.TryGetValue("--cases", out var names)
             ? names.Split(',').Select(HostileCase.Find).ToArray()
             : HostileCase.All;
-        return RunAsync(cases, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(warmup)).GetAwaiter().GetResult();
+        return RunAsync(cases, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(warmup), Math.Max(1, baselines)).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(IReadOnlyList<HostileCase> cases, TimeSpan window, TimeSpan warmup)
+    private static async Task<int> RunAsync(IReadOnlyList<HostileCase> cases, TimeSpan window, TimeSpan warmup, int baselines)
     {
         if (DescriptorLimit.Current() is { } limit && limit < 8192)
         {
@@ -44,7 +45,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         foreach (var hostileCase in cases)
         {
             Console.Error.WriteLine($"{hostileCase.Name}: {hostileCase.Attack}");
-            results.Add(await RunCaseAsync(hostileCase, window, warmup));
+            results.Add(await RunCaseAsync(hostileCase, window, warmup, baselines));
         }
 
         Console.WriteLine(HostileResult.Table(results));
@@ -54,23 +55,32 @@ public sealed class HostileBenchCommand : IBenchCommand
         return misses.Length == 0 ? 0 : 1;
     }
 
-    private static async Task<HostileResult> RunCaseAsync(HostileCase hostileCase, TimeSpan window, TimeSpan warmup)
+    private static async Task<HostileResult> RunCaseAsync(HostileCase hostileCase, TimeSpan window, TimeSpan warmup, int baselines)
     {
         var database = Path.Combine(Path.GetTempPath(), $"ferrum-hostile-{Guid.NewGuid():N}.db");
         try
         {
             using var host = StartHost(hostileCase, database, out var endpoint);
-            var transforms = (int)((warmup + window + window).TotalSeconds * BenchSettings.TransformHz) + 40;
-            var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms);
+            var transforms = (int)((warmup + window).TotalSeconds * (baselines + 1) * BenchSettings.TransformHz) + 40;
+            var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms, LoopbackSource.ReferenceRoom);
 
-            // The same room on the same server just before the attack: the baseline its p99 is held to,
-            // taken close in time because other work on the machine moves it from minute to minute.
-            await reference.RunRoundAsync(Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 10), warmup, window, measured: true);
+            // The same room on the same server just before the attack, in rounds exactly like the attack's
+            // own: other work on the machine moves a window's p99 from minute to minute, so the baseline is
+            // the median of a few windows' p99s, taken close in time.
+            var baselineP99s = new List<double>();
+            for (var b = 0; b < baselines; b++)
+            {
+                var mark = reference.MarkLatencies();
+                await reference.RunRoundAsync(Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 10), warmup, window, measured: true);
+                baselineP99s.Add(FleetTally.Percentile(reference.LatenciesSince(mark), 0.99));
+            }
+
             var marks = reference.MarkLatencies();
-            var quietP99 = FleetTally.Percentile(reference.LatenciesSince(null), 0.99);
 
             var attackSeconds = (warmup + window).TotalSeconds + 10;
-            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)]);
+            // At the lowest priority: an attacker is not on the server's machine, and here its own work
+            // would otherwise take processor time from the server and the room being measured.
+            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)], lowestPriority: true);
             if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
             {
                 throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
@@ -108,7 +118,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                 var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
                 (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines);
                 AttackSummary(hostileCase, attackLines, out var attackDone);
-                return new HostileResult(hostileCase, attackDone, quietP99, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+                return new HostileResult(hostileCase, attackDone, baselineP99s, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
             }
 
             attacker.CloseInput();
@@ -117,7 +127,7 @@ public sealed class HostileBenchCommand : IBenchCommand
             host.CloseInput();
             var summary = await host.ReadLineAsync(HostileHostCommand.Summary, ChildTimeout);
             logLines = summary is null ? after.LogLines : long.Parse(summary.Split(' ')[0], CultureInfo.InvariantCulture);
-            return new HostileResult(hostileCase, done, quietP99, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
+            return new HostileResult(hostileCase, done, baselineP99s, referenceResult, logins, peak, cores, logLines, after.Cap, acknowledged, lost);
         }
         finally
         {

@@ -4,7 +4,10 @@ using System.Reflection;
 
 namespace Ferrum.Bench.Server.Hostile;
 
-/// <summary>This executable started again as one of the suite's own commands, optionally under a descriptor limit.</summary>
+/// <summary>
+/// This executable started again as one of the suite's own commands, optionally under a descriptor
+/// limit or at the lowest scheduling priority.
+/// </summary>
 internal sealed class HostileChild : IDisposable
 {
     private readonly Process _process;
@@ -15,7 +18,7 @@ internal sealed class HostileChild : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static HostileChild Start(IEnumerable<string> args, long? descriptorLimit = null)
+    public static HostileChild Start(IEnumerable<string> args, long? descriptorLimit = null, bool lowestPriority = false)
     {
         var command = new List<string>();
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -30,12 +33,15 @@ internal sealed class HostileChild : IDisposable
 
         command.AddRange(args);
         ProcessStartInfo start;
-        if (descriptorLimit is { } limit)
+        if (descriptorLimit is not null || lowestPriority)
         {
-            // The runtime raises the soft limit to the hard one at start, so both are lowered; exec keeps the pid.
+            // The runtime raises the soft limit to the hard one at start, so both are lowered; exec (and
+            // nice, which execs too) keeps the pid.
+            var limit = descriptorLimit is { } n ? string.Create(CultureInfo.InvariantCulture, $"ulimit -n {n} && ") : "";
+            var nice = lowestPriority ? "nice -n 19 " : "";
             start = new ProcessStartInfo("bash");
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"ulimit -n {limit} && exec \"$@\""));
+            start.ArgumentList.Add($"{limit}exec {nice}\"$@\"");
             start.ArgumentList.Add("bash");
         }
         else

@@ -6,7 +6,7 @@ namespace Ferrum.Bench.Server.Hostile;
 internal sealed record HostileResult(
     HostileCase Case,
     string AttackDone,
-    double QuietP99Milliseconds,
+    IReadOnlyList<double> BaselineP99Milliseconds,
     LoadResult Reference,
     IReadOnlyList<double> LoginMilliseconds,
     double PeakMebibytes,
@@ -24,13 +24,24 @@ internal sealed record HostileResult(
 
     public int LoginsInTime => LoginMilliseconds.Count(t => t <= LoginTargetMilliseconds);
 
-    /// <summary>The reference room's p99 during the attack over its p99 just before it.</summary>
+    /// <summary>The median of the baseline windows' p99s (the mean of the middle two for an even count).</summary>
+    public double QuietP99Milliseconds
+    {
+        get
+        {
+            var sorted = BaselineP99Milliseconds.Order().ToArray();
+            var middle = sorted.Length / 2;
+            return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+        }
+    }
+
+    /// <summary>The reference room's p99 during the attack over its median p99 in the windows just before it.</summary>
     public double P99Ratio => Reference.P99Milliseconds / QuietP99Milliseconds;
 
     /// <summary>The targets this case missed.</summary>
     public IEnumerable<string> Misses()
     {
-        if (!Case.LimitedPerAddress && (LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0))
+        if ((LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0))
         {
             yield return $"{Case.Name}: a new player took {Format(WorstLogin, 0)} ms to log in";
         }
@@ -60,20 +71,21 @@ internal sealed record HostileResult(
     {
         var lines = new List<string>
         {
-            "| case | attack, as run | ref p99 before ms | ref p50 ms | ref p99 ms | p99 / before | ref lost / reordered | new player: worst login ms (in 1 s) | server peak MiB | server cores | log lines | cap | acknowledged |",
-            "|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|",
+            "| case | attack, as run | baseline windows' p99 ms | ref p99 before ms (median) | ref p50 ms | ref p99 ms | p99 / before | ref lost / reordered | new player: worst login ms (in 1 s) | server peak MiB | server cores | log lines | cap | acknowledged |",
+            "|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|",
         };
         foreach (var r in results)
         {
             lines.Add(string.Join(" | ",
                 $"| {r.Case.Name}",
                 r.AttackDone,
+                string.Join(" / ", r.BaselineP99Milliseconds.Select(p => Format(p, 2))),
                 Format(r.QuietP99Milliseconds, 2),
                 Format(r.Reference.P50Milliseconds, 2),
                 Format(r.Reference.P99Milliseconds, 2),
                 Format(r.P99Ratio, 2),
                 $"{r.Reference.LostTransforms} / {r.Reference.Reordered}",
-                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count}){(r.Case.LimitedPerAddress ? ", the guessers' own address" : "")}",
+                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count})",
                 Format(r.PeakMebibytes, 0),
                 Format(r.HostCores, 2),
                 r.LogLines.ToString(CultureInfo.InvariantCulture),

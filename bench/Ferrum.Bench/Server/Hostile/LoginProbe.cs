@@ -32,7 +32,7 @@ internal static class LoginProbe
     private static async Task<double> LoginOnceAsync(IPEndPoint endpoint, string device)
     {
         using var giveUp = new CancellationTokenSource(GiveUp);
-        using var client = new AttackClient();
+        using var client = new AttackClient(source: LoopbackSource.NewPlayer);
         var started = Stopwatch.GetTimestamp();
         try
         {

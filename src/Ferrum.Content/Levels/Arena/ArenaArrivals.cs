@@ -29,6 +29,7 @@ internal static class ArenaArrivals
         {
             Spawn(runtime, AmmoPanel, overlay.Transform);
             Spawn(runtime, SecondaryFire, overlay.Transform);
+            ArenaStatusLine.Add(overlay);
         }
 
         if (resources.LoadPrefab(MainCamera.Path) is { } rig)

@@ -1,27 +1,29 @@
-namespace Ferrum.Server.Play;
+namespace Ferrum.Server.Net;
 
 /// <summary>
-/// How many pickups each account may claim: a burst at once, then a steady rate. A client only reports
-/// a pickup, so this is what bounds what a forged client can mint. Kept per account rather than per
-/// connection, so logging in again does not refill it.
+/// A token bucket per key: a burst at once, then a steady rate. Kept per key rather than per connection,
+/// so that opening a new connection or logging in again does not refill it: per account for pickups (a
+/// client only reports a pickup, so this bounds what a forged client can mint) and per address for
+/// connects.
 /// </summary>
-internal sealed class PickupBudget(double perSecond, int burst)
+internal sealed class KeyedBudget<TKey>(double perSecond, int burst)
+    where TKey : notnull
 {
     private readonly Lock _gate = new();
-    private readonly Dictionary<int, Bucket> _buckets = [];
+    private readonly Dictionary<TKey, Bucket> _buckets = [];
 
-    public bool TryTake(int accountId) => TryTake(accountId, Environment.TickCount64);
+    public bool TryTake(TKey key) => TryTake(key, Environment.TickCount64);
 
     public string Describe() => $"{burst} at once, then {perSecond:0.##} a second";
 
-    internal bool TryTake(int accountId, long now)
+    internal bool TryTake(TKey key, long now)
     {
         lock (_gate)
         {
-            if (!_buckets.TryGetValue(accountId, out var bucket))
+            if (!_buckets.TryGetValue(key, out var bucket))
             {
                 bucket = new Bucket { Tokens = burst, Stamp = now };
-                _buckets.Add(accountId, bucket);
+                _buckets.Add(key, bucket);
             }
 
             bucket.Tokens = Refilled(bucket, now);
@@ -36,18 +38,18 @@ internal sealed class PickupBudget(double perSecond, int burst)
         }
     }
 
-    /// <summary>Forgets accounts whose budget has refilled: a new bucket starts full anyway.</summary>
+    /// <summary>Forgets keys whose budget has refilled: a new bucket starts full anyway.</summary>
     public void Prune() => Prune(Environment.TickCount64);
 
     internal void Prune(long now)
     {
         lock (_gate)
         {
-            foreach (var (id, bucket) in _buckets)
+            foreach (var (key, bucket) in _buckets)
             {
                 if (Refilled(bucket, now) >= burst)
                 {
-                    _buckets.Remove(id);
+                    _buckets.Remove(key);
                 }
             }
         }
