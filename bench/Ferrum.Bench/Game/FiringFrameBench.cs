@@ -36,28 +36,31 @@ public sealed class FiringFrameBench : IBenchCommand
             }
         }
 
-        (string Name, FiringScene Scene)[] cases =
+        (string Name, Func<FiringScene> Build)[] cases =
         [
-            ("idle, nothing in flight", new FiringScene(firing: false, tracersInFlight: 0)),
-            ("firing", new FiringScene(firing: true, tracersInFlight: 0)),
-            ($"firing, {tracers} tracers in flight", new FiringScene(firing: true, tracersInFlight: tracers)),
+            ("idle, nothing in flight", () => new FiringScene(firing: false, tracersInFlight: 0)),
+            ("firing", () => new FiringScene(firing: true, tracersInFlight: 0)),
+            ($"firing, {tracers} tracers in flight", () => new FiringScene(firing: true, tracersInFlight: tracers)),
         ];
-
-        foreach (var (_, scene) in cases)
-        {
-            Run(scene, warmup);
-        }
 
         var best = new double[cases.Length];
         var firstRound = new long[cases.Length];
         var laterRounds = new long[cases.Length];
+        var tracersActive = new int[cases.Length];
         Array.Fill(best, double.MaxValue);
-        // Rounds take turns so that drift in the machine's speed falls on every case.
-        for (var round = 0; round < rounds; round++)
+        // One case at a time, each in the newest runtime: the game's class-wide instances (the pool, the ammunition
+        // panel) answer only in the runtime that built them last, so an older scene stepped between would fire with
+        // no pool and no panel.
+        // A throwaway run of the busiest case first, so the code every case runs is compiled to its final tier before
+        // the first case is timed.
+        Run(cases[^1].Build(), warmup);
+        for (var c = 0; c < cases.Length; c++)
         {
-            for (var c = 0; c < cases.Length; c++)
+            var scene = cases[c].Build();
+            Run(scene, warmup);
+            for (var round = 0; round < rounds; round++)
             {
-                var (micros, allocated) = Run(cases[c].Scene, frames);
+                var (micros, allocated) = Run(scene, frames);
                 best[c] = Math.Min(best[c], micros);
                 if (round == 0)
                 {
@@ -68,6 +71,8 @@ public sealed class FiringFrameBench : IBenchCommand
                     laterRounds[c] = Math.Max(laterRounds[c], allocated);
                 }
             }
+
+            tracersActive[c] = scene.TracersActive;
         }
 
         Console.WriteLine($"{frames} frames per round, best of {rounds} rounds, after {warmup} warm-up frames");
@@ -76,7 +81,7 @@ public sealed class FiringFrameBench : IBenchCommand
         for (var c = 0; c < cases.Length; c++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {cases[c].Name} | {best[c]:0.0} | {best[c] / best[0]:0.00} | {(double)firstRound[c] / frames:0.##} | {(double)laterRounds[c] / frames:0.##} | {cases[c].Scene.TracersActive} |"));
+                $"| {cases[c].Name} | {best[c]:0.0} | {best[c] / best[0]:0.00} | {(double)firstRound[c] / frames:0.##} | {(double)laterRounds[c] / frames:0.##} | {tracersActive[c]} |"));
         }
 
         // The first round may still meet a new high-water mark (some list growing to a new peak once); what counts

@@ -17,6 +17,7 @@ public static class GameScenes
         // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
         Add(catalogue, FollowCameraScene.Name, FollowCameraScene.Build);
+        WorldKitScene.Register(catalogue);
     }
 
     private static void Add(SceneCatalogue catalogue, string name, Action<Scene> build)

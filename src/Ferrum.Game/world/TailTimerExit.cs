@@ -3,8 +3,8 @@ using Ferrum.Engine.UI;
 namespace Ferrum.Game;
 
 /// <summary>
-/// Counts a button's label down once a second in real time, "Exit : 20" to "Exit : 1", then returns to the first
-/// scene: a finished game leaves by itself when nobody presses.
+/// The end screen's exit button: counts down on its label in real time, so a paused game still counts, and
+/// returns to the first scene when the count runs out.
 /// </summary>
 public sealed class TailTimerExit : Component
 {
@@ -14,10 +14,12 @@ public sealed class TailTimerExit : Component
 
     public override void OnCreate() => txt = GetComponent<Text>();
 
-    public override void OnStart() => StartRoutine(CountDown());
+    public override void OnStart() => StartRoutine(Countdown());
 
-    private IEnumerator CountDown()
+    private IEnumerator Countdown()
     {
+        // Each tick waits for its moment from the start, so frame-sized overshoots do not pile up over the count.
+        var start = Time.UnscaledTime;
         yield return Wait.RealSeconds(0.5f);
         btn_Name = txt?.Value ?? "";
         for (var count = 0; ; count++)
@@ -33,7 +35,7 @@ public sealed class TailTimerExit : Component
                 txt.Value = btn_Name + " : " + (exitSeconds - count);
             }
 
-            yield return Wait.RealSeconds(1);
+            yield return Wait.RealSeconds(start + 0.5f + count + 1 - Time.UnscaledTime);
         }
     }
 }
