@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Bench.Physics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Jitter2;
@@ -143,18 +144,5 @@ internal sealed class RawJitterCopy : IDisposable
         World.CreateConstraint<TwistAngle>(body1, body2).Initialize(jAxis, jAxis, AngularLimit.FromDegree(MathF.Min(low, high), MathF.Max(low, high)));
         static AngularLimit Cone(SoftJointLimit limit) => AngularLimit.FromDegree(0f, Math.Clamp(MathF.Abs(limit.Limit), 0.5f, 179f));
         World.CreateConstraint<EllipticalConeLimit>(body1, body2).Initialize(jAxis, jSwing, Cone(joint.Swing2Limit), Cone(joint.Swing1Limit));
-    }
-
-    private sealed class JointedPairs : INarrowPhaseFilter
-    {
-        private readonly HashSet<(ulong, ulong)> _pairs = [];
-
-        public void Add(JitterBody a, JitterBody b) => _pairs.Add(Key(a, b));
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            !_pairs.Contains(Key(shapeA.RigidBody, shapeB.RigidBody));
-
-        private static (ulong, ulong) Key(JitterBody a, JitterBody b) =>
-            a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
     }
 }

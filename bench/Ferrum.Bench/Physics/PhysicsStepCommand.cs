@@ -179,19 +179,4 @@ public sealed class PhysicsStepCommand : IBenchCommand
     }
 
     private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
-
-    /// <summary>Keeps the two bodies of a joint from colliding, as the engine does unless a joint asks otherwise.</summary>
-    private sealed class JointedPairs : INarrowPhaseFilter
-    {
-        private readonly HashSet<(ulong, ulong)> _pairs = [];
-
-        public void Add(JitterBody a, JitterBody b) =>
-            _pairs.Add(a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId));
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            var (a, b) = (shapeA.RigidBody.RigidBodyId, shapeB.RigidBody.RigidBodyId);
-            return !_pairs.Contains(a < b ? (a, b) : (b, a));
-        }
-    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ferrum.Engine.Core;
+using Ferrum.Content.Scenes;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
@@ -18,37 +18,20 @@ internal sealed class ArenaKit(Scene scene)
     public static readonly Color CrateTone = new(0.76f, 0.5f, 0.24f);
     public static readonly Color TargetTone = new(1f, 1f, 1f);
 
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly SceneBoxes _boxes = new(scene);
 
-    public MeshRenderer Static(string name, Vector3 centre, Vector3 size, Color tone)
+    /// <summary>Level geometry: a static box, its material shared unless it is to be textured or lit up.</summary>
+    public MeshRenderer Static(string name, Vector3 centre, Vector3 size, Color tone, bool ownMaterial = false)
     {
-        var renderer = Box(name, centre, size, tone);
+        var renderer = _boxes.Box(name, centre, size, tone, ownMaterial: ownMaterial);
         renderer.SceneObject.IsStatic = true;
         return renderer;
     }
 
     public MeshRenderer Loose(string name, Vector3 centre, Vector3 size, Color tone, float mass)
     {
-        var renderer = Box(name, centre, size, tone);
+        var renderer = _boxes.Box(name, centre, size, tone);
         renderer.SceneObject.AddComponent<RigidBody>().Mass = mass;
-        return renderer;
-    }
-
-    private MeshRenderer Box(string name, Vector3 centre, Vector3 size, Color tone)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = centre;
-        obj.Transform.LocalScale = size;
-        obj.AddComponent<BoxCollider>();
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Get(PrimitiveType.Cube);
-        if (!_materials.TryGetValue(tone, out var material))
-        {
-            material = new Material(Shader.Standard) { Color = tone };
-            _materials[tone] = material;
-        }
-
-        renderer.SharedMaterial = tone == TargetTone || tone == FloorTone || tone == Cyan ? new Material(material) : material;
         return renderer;
     }
 }

@@ -56,7 +56,7 @@ public static class ArenaScene
 
     private static void BuildYard(ArenaKit kit)
     {
-        var floor = kit.Static("Floor", new Vector3(0, -0.25f, 0), new Vector3(32, 0.5f, 32), ArenaKit.FloorTone);
+        var floor = kit.Static("Floor", new Vector3(0, -0.25f, 0), new Vector3(32, 0.5f, 32), ArenaKit.FloorTone, ownMaterial: true);
         floor.SharedMaterial!.MainTexture = ArenaTextures.Tiles();
         floor.SharedMaterial.MainTextureScale = new Vector2(16, 16);
 
@@ -70,7 +70,7 @@ public static class ArenaScene
         {
             kit.Static("Wall", at, size, ArenaKit.WallTone);
             // A glowing rail along the top of each wall reads the yard's edge from anywhere.
-            var rail = kit.Static("Wall rail", at + new Vector3(0, 1.35f, 0), new Vector3(Math.Max(size.X, 0.55f), 0.08f, Math.Max(size.Z, 0.55f)), ArenaKit.Cyan);
+            var rail = kit.Static("Wall rail", at + new Vector3(0, 1.35f, 0), new Vector3(Math.Max(size.X, 0.55f), 0.08f, Math.Max(size.Z, 0.55f)), ArenaKit.Cyan, ownMaterial: true);
             rail.SharedMaterial!.SetColor("_EmissionColor", new Color(0.1f, 0.55f, 0.7f));
         }
     }
@@ -112,7 +112,7 @@ public static class ArenaScene
 
         foreach (var x in new[] { -5f, 0f, 5f })
         {
-            var target = kit.Static("Target", new Vector3(x, 1.6f, 15.9f), new Vector3(1.4f, 1.4f, 0.2f), ArenaKit.TargetTone);
+            var target = kit.Static("Target", new Vector3(x, 1.6f, 15.9f), new Vector3(1.4f, 1.4f, 0.2f), ArenaKit.TargetTone, ownMaterial: true);
             target.SharedMaterial!.MainTexture = ArenaTextures.Bullseye();
             target.SceneObject.AddComponent<HitFlash>();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
@@ -18,31 +19,15 @@ internal sealed class WorldKitPalette(Scene scene)
     public static readonly Color Crate = new(0.55f, 0.42f, 0.26f);
     public static readonly Color Dark = new(0.1f, 0.12f, 0.15f);
 
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly SceneBoxes _boxes = new(scene);
 
     public Scene Scene => scene;
 
-    /// <summary>A box with a collider under <paramref name="parent"/> (or at the root), sharing its tone's material.</summary>
+    /// <summary>A box with a collider under <paramref name="parent"/> (or at the root, as static geometry), sharing its tone's material.</summary>
     public MeshRenderer Box(string name, Vector3 at, Vector3 size, Color tone, Transform? parent = null, bool collide = true, bool own = false)
     {
-        var obj = parent is null ? scene.CreateObject(name) : parent.SceneObject.CreateChild(name);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = size;
-        obj.IsStatic = parent is null;
-        if (collide)
-        {
-            obj.AddComponent<BoxCollider>();
-        }
-
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Get(PrimitiveType.Cube);
-        if (!_materials.TryGetValue(tone, out var material))
-        {
-            material = new Material(Shader.Standard) { Color = tone };
-            _materials[tone] = material;
-        }
-
-        renderer.SharedMaterial = own ? new Material(material) : material;
+        var renderer = _boxes.Box(name, at, size, tone, parent, collide, own);
+        renderer.SceneObject.IsStatic = parent is null;
         return renderer;
     }
 
@@ -54,16 +39,8 @@ internal sealed class WorldKitPalette(Scene scene)
         return strip;
     }
 
-    public void Lamp(string name, Vector3 at, Color color, float intensity, float range = 9)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = at;
-        var light = obj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = range;
-    }
+    public void Lamp(string name, Vector3 at, Color color, float intensity, float range = 9) =>
+        SceneLights.Point(scene, name, at, color, intensity, range);
 
     public static SceneObject Volume(SceneObject owner, Vector3 centre, Vector3 size)
     {
