@@ -96,7 +96,7 @@ public sealed class Character_Health : Component
         if (health < _death)
         {
             SendMessage("Die");
-            LateBound.Call(LateBound.Instance("CharacterManager"), "SetTrigger", "Die");
+            CharacterManager.Instance?.SetTrigger("Die");
         }
     }
 }

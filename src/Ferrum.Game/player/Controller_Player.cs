@@ -223,7 +223,7 @@ public sealed class Controller_Player : Component
             followCamera.onFire = false;
         }
 
-        LateBound.Call(LateBound.Instance("CharacterManager"), "fire", false);
+        CharacterManager.Instance?.fire(false);
         LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStopFire");
         if (WeaponAlive())
         {
@@ -261,7 +261,7 @@ public sealed class Controller_Player : Component
 
         SceneObject.SendMessage("OnStopFire");
         anim.SetTrigger("GunDown");
-        LateBound.Call(LateBound.Instance("CharacterManager"), "SetTrigger", "GunDown");
+        CharacterManager.Instance?.SetTrigger("GunDown");
         LateBound.Set(LateBound.Instance("BzFreeLookCam"), "shootStance", false);
     }
 
@@ -328,7 +328,7 @@ public sealed class Controller_Player : Component
         if (climbable && !_ledgeInReach)
         {
             anim.SetTrigger("Stepup");
-            LateBound.Call(LateBound.Instance("CharacterManager"), "SetTrigger", "Stepup");
+            CharacterManager.Instance?.SetTrigger("Stepup");
         }
 
         _ledgeInReach = climbable;
@@ -346,7 +346,7 @@ public sealed class Controller_Player : Component
             followCamera.onFire = true;
         }
 
-        LateBound.Call(LateBound.Instance("CharacterManager"), "fire", true);
+        CharacterManager.Instance?.fire(true);
         LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStartFire");
     }
 

@@ -1,11 +1,12 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Ferrum.Game;
 
 /// <summary>
-/// Reaches the class-wide instances of game components that the player tells about firing but that this build
-/// may not contain yet (the network character manager, the free-look camera), by their class names in this
-/// assembly; while a class or its instance is missing, the call is skipped.
+/// Reaches the class-wide instances of game components that this build does not contain yet (the free-look camera,
+/// the camera's death shot, the survivor banner), by their class names in this assembly; while a class or its
+/// instance is missing, the call is skipped. A component that exists is called directly, never through here.
 /// </summary>
 internal static class LateBound
 {
@@ -61,12 +62,36 @@ internal static class LateBound
         }
     }
 
-    /// <summary>Calls a public one-argument method; does nothing when the class has no such method.</summary>
-    public static void Call(Component? target, string method, object argument)
+    public static bool Exists(string typeName) => Instance(typeName) is not null;
+
+    /// <summary>
+    /// Calls the public method of that name taking as many arguments on the class's live instance, numbers converted
+    /// to its parameters' types; does nothing while the class, its instance or the method is missing.
+    /// </summary>
+    public static void Call(string typeName, string method, params object[] arguments)
     {
-        if (target is not null && Member(target.GetType(), method, BindingFlags.Instance) is MethodInfo m && m.GetParameters().Length == 1)
+        if (Instance(typeName) is not { } instance)
         {
-            m.Invoke(target, [argument]);
+            return;
+        }
+
+        foreach (var candidate in instance.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var parameters = candidate.GetParameters();
+            if (candidate.Name != method || parameters.Length != arguments.Length)
+            {
+                continue;
+            }
+
+            var converted = new object[arguments.Length];
+            for (var i = 0; i < arguments.Length; i++)
+            {
+                var type = parameters[i].ParameterType;
+                converted[i] = type.IsInstanceOfType(arguments[i]) ? arguments[i] : Convert.ChangeType(arguments[i], type, CultureInfo.InvariantCulture);
+            }
+
+            candidate.Invoke(instance, converted);
+            return;
         }
     }
 

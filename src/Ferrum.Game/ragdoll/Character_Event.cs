@@ -123,10 +123,10 @@ public sealed class Character_Event : RagdollCharacter
 
         SetCharacterControls(false);
         SendMessage("OnStopFire");
-        if (CharacterPeers.Exists(FreeLookCamera) && IsPlayer)
+        if (LateBound.Exists(FreeLookCamera) && IsPlayer)
         {
-            CharacterPeers.Call(FreeLookCamera, "SetShootStance", false);
-            CharacterPeers.Call(FreeLookCamera, "OnHit");
+            LateBound.Call(FreeLookCamera, "SetShootStance", false);
+            LateBound.Call(FreeLookCamera, "OnHit");
         }
 
         RagdollIn();
@@ -160,7 +160,7 @@ public sealed class Character_Event : RagdollCharacter
 
         if (IsPlayer)
         {
-            CharacterPeers.Call(FreeLookCamera, "SetIndex", 1);
+            LateBound.Call(FreeLookCamera, "SetIndex", 1);
         }
     }
 
@@ -189,10 +189,10 @@ public sealed class Character_Event : RagdollCharacter
     {
         anim?.SetTrigger(downMessage);
         ActiveEffect(true);
-        CharacterPeers.Call("Health_Indicator", "Set", 0f);
+        Health_Indicator.Instance?.Set(0f);
         if (IsPlayer)
         {
-            CharacterPeers.Call(FreeLookCamera, "SetShootStance", false);
+            LateBound.Call(FreeLookCamera, "SetShootStance", false);
         }
 
         SendMessage("OnDisableControl");
@@ -345,7 +345,7 @@ public sealed class Character_Event : RagdollCharacter
     {
         if (IsPlayer)
         {
-            CharacterPeers.Call(FreeLookCamera, "OnGetup");
+            LateBound.Call(FreeLookCamera, "OnGetup");
         }
     }
 
@@ -408,9 +408,9 @@ public sealed class Character_Event : RagdollCharacter
     /// <summary>The exit window, the camera's death shot and the room's "End", each only where it exists.</summary>
     private static void EndOfGame()
     {
-        CharacterPeers.Call("Terminator", "Exit");
-        CharacterPeers.Call("Camera_Event_Receiver", "OnDeath");
-        CharacterPeers.Call("CharacterManager", "SendMsg", "End");
+        Terminator.Instance?.Exit();
+        LateBound.Call("Camera_Event_Receiver", "OnDeath");
+        CharacterManager.Instance?.SendMsg("End");
     }
 
     private void SetCharacterControls(bool enabled)

@@ -20,7 +20,7 @@ public sealed class WeaponMessage : Component
     {
         if (SceneObject.CompareTag("Player"))
         {
-            LateBound.Call(LateBound.Instance("CharacterManager"), "SendMsg", "SecondFire");
+            CharacterManager.Instance?.SendMsg("SecondFire");
         }
 
         anim?.SetTrigger("BigShoot");
