@@ -14,7 +14,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly Dictionary<int, Member> _members = [];
     private readonly Dictionary<string, long> _leases = [];
     private NodeEntry[] _nodes = [];
-    private long _nodesFetchedAt = long.MinValue;
+    private long? _nodesFetchedAt;
     private string[] _lastPublished = [];
     private IGrainTimer? _sweep;
 
@@ -158,7 +158,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private async Task<NodeEntry[]> ObserversAsync()
     {
-        if (Environment.TickCount64 - _nodesFetchedAt > ClusterTiming.RenewMilliseconds)
+        if (_nodesFetchedAt is not { } fetched || Environment.TickCount64 - fetched > ClusterTiming.RenewMilliseconds)
         {
             _nodes = await GrainFactory.GetGrain<INodeRegistryGrain>(0).Live();
             _nodesFetchedAt = Environment.TickCount64;

@@ -50,11 +50,9 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     public async ValueTask DisposeAsync()
     {
         await _stopping.CancelAsync().ConfigureAwait(false);
-        await _renewing.ConfigureAwait(false);
-        foreach (var peer in _peers.Values)
-        {
-            await peer.DisposeAsync().ConfigureAwait(false);
-        }
+        // A renewal may be waiting on a silo that is going too; the node's stop does not wait it out.
+        await Task.WhenAny(_renewing, Task.Delay(TimeSpan.FromSeconds(1))).ConfigureAwait(false);
+        await Task.WhenAll(_peers.Values.Select(p => p.DisposeAsync().AsTask())).ConfigureAwait(false);
 
         if (_self is not null)
         {
@@ -62,7 +60,6 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         }
 
         _lines.FlushAll();
-        _stopping.Dispose();
     }
 
     public HandleResult? Handle(Connection connection, int opcode, ReadOnlySpan<byte> message)
@@ -138,6 +135,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 
     public Task Deliver(RelayBatch batch)
     {
+
         for (var i = 0; i < batch.Lines.Length; i++)
         {
             Room? room;

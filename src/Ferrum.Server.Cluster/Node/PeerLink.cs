@@ -13,11 +13,15 @@ internal sealed class PeerLink : IAsyncDisposable
     private const int Capacity = 64 * 1024;
     private const int MaxBatch = 1024;
 
+    // A link to a node that died may be waiting out a call; closing does not wait that long.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+
     private readonly Channel<(int Room, int Sender, byte[] Line)> _queue =
         Channel.CreateBounded<(int, int, byte[])>(new BoundedChannelOptions(Capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
 
     private readonly LineAggregator _lines;
     private readonly Task _run;
+    private volatile bool _closed;
 
     public PeerLink(string node, INodeObserver observer, LineAggregator lines)
     {
@@ -34,10 +38,12 @@ internal sealed class PeerLink : IAsyncDisposable
     /// <summary>Queues one relayed line; false when the link is backed up that far (the line is dropped).</summary>
     public bool Post(int room, int sender, byte[] line) => _queue.Writer.TryWrite((room, sender, line));
 
+    /// <summary>Stops sending: what is still queued is dropped.</summary>
     public async ValueTask DisposeAsync()
     {
+        _closed = true;
         _queue.Writer.TryComplete();
-        await _run.ConfigureAwait(false);
+        await Task.WhenAny(_run, Task.Delay(CloseWait)).ConfigureAwait(false);
     }
 
     private async Task RunAsync()
@@ -46,7 +52,7 @@ internal sealed class PeerLink : IAsyncDisposable
         var rooms = new List<int>(MaxBatch);
         var senders = new List<int>(MaxBatch);
         var lines = new List<byte[]>(MaxBatch);
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        while (await reader.WaitToReadAsync().ConfigureAwait(false) && !_closed)
         {
             while (lines.Count < MaxBatch && reader.TryRead(out var item))
             {
