@@ -85,6 +85,10 @@ public sealed class ClusterBenchCommand : IBenchCommand
             // Until every node has found the others.
             await Task.Delay(TimeSpan.FromSeconds(cores.Length > 1 ? 4 : 1));
             await using var load = new ClusterLoad([.. hosts.Select(h => h.EndPoint)], Password, seed: 16);
+
+            // A first round that is not counted: fresh nodes compile their code and grow their pools.
+            await load.GrowToAsync(steps[0]);
+            await load.MeasureAsync(warmup, window);
             foreach (var step in steps)
             {
                 await load.GrowToAsync(step);
@@ -139,7 +143,14 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     private static void Pin(string cores)
     {
-        using var taskset = Process.Start("taskset", ["-a", "-c", "-p", cores, Environment.ProcessId.ToString(CultureInfo.InvariantCulture)]);
+        var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-a", "-c", "-p", cores, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var taskset = Process.Start(start)!;
+        taskset.StandardOutput.ReadToEnd();
         taskset.WaitForExit();
     }
 

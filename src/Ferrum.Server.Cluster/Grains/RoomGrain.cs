@@ -16,6 +16,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private NodeEntry[] _nodes = [];
     private long? _nodesFetchedAt;
     private string[] _lastPublished = [];
+
+    // Starts from the clock, so a room rebuilt after its silo was lost still counts up from the old one's.
+    private long _version = DateTime.UtcNow.Ticks;
     private IGrainTimer? _sweep;
 
     private int Number => (int)this.GetPrimaryKeyLong();
@@ -39,14 +42,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             if (Seated() >= capacity)
             {
-                return new JoinResult(false, false, SeatedNodes());
+                return new JoinResult(false, false, View());
             }
 
             _members[accountId] = new Member(node);
         }
 
         await PublishAsync(node);
-        return new JoinResult(true, created, SeatedNodes());
+        return new JoinResult(true, created, View());
     }
 
     public async Task Leave(int accountId, string node, bool hold, double holdSeconds)
@@ -69,7 +72,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         await PublishAsync(null);
     }
 
-    public async Task<string[]> Renew(string node, int[] accountIds, double holdSeconds)
+    public async Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds)
     {
         _leases[node] = Environment.TickCount64;
         foreach (var account in accountIds)
@@ -86,7 +89,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
 
         await PublishAsync(node);
-        return SeatedNodes();
+        return View();
     }
 
     private async Task SweepAsync(CancellationToken cancellation)
@@ -124,6 +127,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    private RoomNodes View() => new(_lastPublished, _version);
+
     private int Seated() => _members.Values.Count(m => m.HeldUntil is null);
 
     private string[] SeatedNodes() =>
@@ -142,8 +147,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
         var told = _lastPublished.Union(nodes).Where(n => n != asking).ToHashSet();
         _lastPublished = nodes;
+        _version++;
+        var view = View();
         var observers = await ObserversAsync();
-        var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, nodes)).ToList();
+        var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, view)).ToList();
         await WaitBoundedAsync(pushes);
     }
 

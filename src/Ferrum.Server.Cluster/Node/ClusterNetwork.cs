@@ -13,12 +13,15 @@ namespace Ferrum.Server.Cluster.Node;
 /// </summary>
 internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDisposable
 {
+    private const int RoomRequestAttempts = 4;
+    private static readonly TimeSpan RoomRequestRetryDelay = TimeSpan.FromMilliseconds(100);
+
     private readonly IGrainFactory _grains;
     private readonly ServerSettings _settings;
     private readonly LineAggregator _lines;
     private readonly Lock _gate = new();
     private readonly Dictionary<int, Room> _rooms = [];
-    private readonly ConcurrentDictionary<int, string[]> _remoteNodes = new();
+    private readonly ConcurrentDictionary<int, RoomNodes> _remoteNodes = new();
     private readonly ConcurrentDictionary<int, Connection> _sessions = new();
     private readonly ConcurrentDictionary<string, PeerLink> _peers = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stopping = new();
@@ -77,7 +80,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                     return HandleResult.Unreadable;
                 }
 
-                connection.HoldReadingUntil(Guard(connection, MakeRoomAsync(connection, make)));
+                connection.HoldReadingUntil(Guard(connection, () => MakeRoomAsync(connection, make)));
                 return HandleResult.Handled;
             case PACKET.CHANGEROOM:
                 if (!WireCodec.TryRead<ChangeRoom>(message, out var change) || change is null)
@@ -85,7 +88,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                     return HandleResult.Unreadable;
                 }
 
-                connection.HoldReadingUntil(Guard(connection, ChangeRoomAsync(connection, change)));
+                connection.HoldReadingUntil(Guard(connection, () => ChangeRoomAsync(connection, change)));
                 return HandleResult.Handled;
             default:
                 return null;
@@ -94,12 +97,12 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 
     public void Relayed(Room room, Connection sender, byte[] line)
     {
-        if (!_remoteNodes.TryGetValue(room.Number, out var nodes))
+        if (!_remoteNodes.TryGetValue(room.Number, out var view))
         {
             return;
         }
 
-        foreach (var node in nodes)
+        foreach (var node in view.Nodes)
         {
             if (_peers.TryGetValue(node, out var peer) && !peer.Post(room.Number, sender.AccountId, line))
             {
@@ -161,7 +164,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         return Task.CompletedTask;
     }
 
-    public Task RoomNodes(int room, string[] nodes)
+    public Task RoomNodes(int room, RoomNodes nodes)
     {
         SetRemoteNodes(room, nodes);
         return Task.CompletedTask;
@@ -252,7 +255,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 
     // The room asked for when it takes the player, else the lowest room with space, else a new one. A
     // count read from the index can be stale: the room grain's answer is the one that counts.
-    private async Task<(int Number, bool Created, string[] Nodes)> JoinSomewhereAsync(int account, int wanted)
+    private async Task<(int Number, bool Created, RoomNodes Nodes)> JoinSomewhereAsync(int account, int wanted)
     {
         var capacity = _settings.MaxPlayersPerRoom;
         if (wanted >= 1)
@@ -281,7 +284,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     }
 
     // False when the connection closed meanwhile: the seat just taken is then held like any dropped player's.
-    private bool PlaceLocally(Connection connection, int number, string[] nodes)
+    private bool PlaceLocally(Connection connection, int number, RoomNodes nodes)
     {
         lock (_gate)
         {
@@ -332,17 +335,11 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         return room;
     }
 
-    private void SetRemoteNodes(int room, string[] nodes)
+    // Keeps the newest view of the room; this node itself is left out, its players are served directly.
+    private void SetRemoteNodes(int room, RoomNodes nodes)
     {
-        var others = nodes.Where(n => n != Node).ToArray();
-        if (others.Length == 0)
-        {
-            _remoteNodes.TryRemove(room, out _);
-        }
-        else
-        {
-            _remoteNodes[room] = others;
-        }
+        var others = new RoomNodes([.. nodes.Nodes.Where(n => n != Node)], nodes.Version);
+        _remoteNodes.AddOrUpdate(room, others, (_, current) => current.Version > others.Version ? current : others);
     }
 
     private async Task RenewLoopAsync(CancellationToken stopping)
@@ -406,17 +403,28 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         await Task.WhenAll(renewals).ConfigureAwait(false);
     }
 
-    private async Task Guard(Connection connection, Task request)
+    // While a silo is going, calls to the grains it held can fail until they are placed again: the
+    // request is asked again a few times before the player is disconnected (its client then reconnects).
+    private async Task Guard(Connection connection, Func<Task> request)
     {
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            await request.ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            // The player's client reconnects and asks again, possibly through another node.
-            _lines.Warning("Room request failed", $"{connection.Label}: the cluster did not answer a room request: {e.GetType().Name}: {e.Message}");
-            connection.Abort("the cluster did not answer its room request");
+            try
+            {
+                await request().ConfigureAwait(false);
+                return;
+            }
+            catch (Exception e)
+            {
+                _lines.Warning("Room request failed", $"{connection.Label}: the cluster did not answer a room request (attempt {attempt}): {e.GetType().Name}: {e.Message}");
+                if (attempt == RoomRequestAttempts || connection.IsClosing)
+                {
+                    connection.Abort("the cluster did not answer its room request");
+                    return;
+                }
+            }
+
+            await Task.Delay(RoomRequestRetryDelay * attempt).ConfigureAwait(false);
         }
     }
 
