@@ -38,17 +38,13 @@ public sealed class LoadingBar : Component
     {
         loading ??= GetComponent<LodingEvent>();
         anim ??= GetComponent<LegacyAnimation>();
-    }
-
-    public override void OnStart()
-    {
         if (destination is not null)
         {
             destination.Value = GlobalStatic.lodingScene ?? "";
         }
-
-        Show();
     }
+
+    public override void OnStart() => Show();
 
     public override void OnLateFrame() => Show();
 

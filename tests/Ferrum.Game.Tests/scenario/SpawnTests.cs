@@ -150,4 +150,24 @@ public sealed class SpawnTests
         Assert.Equal("Main", stage.Runtime.Scenes.ActiveScene.Name);
         Assert.True(stage.Runtime.Scenes.IsLoaded("Labs"));
     }
+
+    [Fact]
+    public void The_state_dump_names_the_spot_used_and_nothing_without_a_spawner()
+    {
+        var dump = new StateDump();
+        ScenarioStateSections.Register(dump);
+        using (var stage = SpotRig.Stage("Suna"))
+        {
+            Assert.Null(dump.Capture(stage.Runtime)[ScenarioStateSections.Spot]);
+        }
+
+        using (var stage = SpotRig.Stage("Suna"))
+        {
+            GlobalStatic.selected = 0;
+            GlobalStatic.chara = "Suna";
+            SpotRig.Spawner(stage, s => s.SpecialSpot = Homes);
+            Assert.Equal(1, (int)dump.Capture(stage.Runtime)[ScenarioStateSections.Spot]!);
+            Assert.Null(dump.Capture(stage.Runtime)[ScenarioStateSections.Loading]);
+        }
+    }
 }

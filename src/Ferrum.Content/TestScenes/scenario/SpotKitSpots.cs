@@ -6,7 +6,7 @@ using Ferrum.Game;
 namespace Ferrum.Content.TestScenes;
 
 /// <summary>The yard's seven starting spots under "Points", their pads, and the spawner over them.</summary>
-internal static class SpotKitSpots
+public static class SpotKitSpots
 {
     /// <summary>The spots in <see cref="SPOT"/> order. All face north, the way the yard's camera starts.</summary>
     public static readonly Vector3[] Places =
@@ -24,7 +24,7 @@ internal static class SpotKitSpots
         new(0.85f, 0.4f, 1f), new(0.4f, 0.6f, 1f), new(1f, 0.3f, 0.4f),
     ];
 
-    public static void Build(WorldKitPalette kit)
+    internal static void Build(WorldKitPalette kit)
     {
         var points = kit.Scene.CreateObject("Points");
         for (var i = 0; i < Places.Length; i++)
