@@ -23,5 +23,6 @@ public static class GameContent
         PoolPrefabs.Register(runtime);
         HealthPrefabs.Register(runtime);
         RemotePrefabs.Register(runtime);
+        PickupPrefabs.Register(runtime);
     }
 }
