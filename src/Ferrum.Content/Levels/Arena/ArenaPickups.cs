@@ -14,7 +14,7 @@ namespace Ferrum.Content.Levels.Arena;
 /// </summary>
 internal static class ArenaPickups
 {
-    public static readonly Vector3 PlasmaStand = new(-11.5f, 0, -11);
+    public static readonly Vector3 PlasmaStand = new(-2.5f, 0, -10.5f);
     public static readonly Vector3 CoverAt = new(10, 0, -10);
 
     public static readonly Vector3[] Stars =
@@ -48,9 +48,8 @@ internal static class ArenaPickups
         }
 
         kit.Static("PlasmaStand_1", PlasmaStand + new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.8f, 0.9f), ArenaKit.HeavyTone);
-        kit.Static("PlasmaStand_1 top", PlasmaStand + new Vector3(0, 0.82f, 0), new Vector3(0.6f, 0.04f, 1.0f), ArenaKit.Cyan);
-        var gun = Collectables.PlasmaGunPickup(runtime, PlasmaStand + new Vector3(0, 0.94f, -0.12f), holder);
-        gun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        kit.Static("PlasmaStand_1 top", PlasmaStand + new Vector3(0, 0.82f, 0), new Vector3(0.56f, 0.04f, 0.96f), ArenaKit.StepTone);
+        Collectables.PlasmaGunPickup(runtime, PlasmaStand + new Vector3(0, 0.94f, -0.12f), holder);
 
         BuildCrouchCover(scene, kit);
     }

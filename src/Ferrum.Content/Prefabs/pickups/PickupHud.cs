@@ -36,8 +36,11 @@ public static class PickupHud
     {
         foreach (var (name, y, color) in new[] { ("Gem", 695f, PickupModels.GemCyan), ("Star", 665f, PickupModels.Gold) })
         {
-            var text = OverlayPanels.Caption(counters, name, "", Vector2.Zero, new Vector2(200, 28), 22, color, TextAnchor.MiddleRight);
-            OverlayPanels.Place(text.SceneObject, new Vector2(1, 0), new Vector2(1150 - 1280, y), new Vector2(200, 28));
+            var text = OverlayPanels.Element(counters, name, new Vector2(1, 0), new Vector2(1150 - 1280, y), new Vector2(200, 28)).AddComponent<Text>();
+            text.FontSize = 22;
+            text.Color = color;
+            text.Alignment = TextAnchor.MiddleRight;
+            text.Wrap = false;
             if (name == "Gem")
             {
                 text.SceneObject.AddComponent<Gem>();
