@@ -24,5 +24,6 @@ public static class GameContent
         HealthPrefabs.Register(runtime);
         RemotePrefabs.Register(runtime);
         LoadingPrefabs.Register(runtime);
+        PickupPrefabs.Register(runtime);
     }
 }
