@@ -30,7 +30,9 @@ public static class LoadingWindow
     {
         window.Layer = window.Runtime.Layers.NameToLayer("UI");
         window.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        window.AddComponent<AudioSource>();
+        var audio = window.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        audio.Volume = 0.7f;
 
         var fades = new List<Graphic>();
         var panel = OverlayPanels.Element(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 1200)).AddComponent<Image>();
