@@ -38,7 +38,7 @@ public sealed class SpotKitTests
         Assert.Equal((int)spot, stage.Runtime.FindObjectOfType<Multi_Starting_Point>()!.Index);
 
         var intro = Pre_Camera_Animation.Instance!;
-        var camera = (Controller_Camera)intro.cam!;
+        var camera = intro.cam!;
         if (flyIn > 0)
         {
             Assert.False(camera.Enabled);
@@ -48,7 +48,7 @@ public sealed class SpotKitTests
 
         stage.Run(30);
         Assert.True(camera.Enabled);
-        var view = player.Transform.Position - intro.Transform.Position;
+        var view = player.Transform.Position - stage.Runtime.Graphics.MainCamera!.Transform.Position;
         Assert.InRange(new Vector2(view.X, view.Z).Length(), 0.5f, 5f);
         stage.ExpectNoErrors();
     }
