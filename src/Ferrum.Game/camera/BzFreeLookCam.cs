@@ -63,7 +63,12 @@ public sealed class BzFreeLookCam : Component
     /// <summary>The camera's distance from the pivot chosen by the last wall probe.</summary>
     public float CameraDistance { get; private set; }
 
-    public override void OnCreate() => s_instance = this;
+    public override void OnCreate()
+    {
+        s_instance = this;
+        // Taken now as well as before the first frame: a flight level starts the animation before the rig's first frame.
+        movingAnim ??= GetComponent<LegacyAnimation>();
+    }
 
     public override void OnStart()
     {
@@ -84,7 +89,7 @@ public sealed class BzFreeLookCam : Component
         CameraStick = Runtime.Find(RotateStickPath)?.GetComponent<JoystickUI>();
         Shootingstick = Runtime.Find(FireStickPath)?.GetComponent<JoystickUI>();
         LeftStick = Runtime.Find(MoveStickPath)?.GetComponent<JoystickUI>();
-        movingAnim = GetComponent<LegacyAnimation>();
+        movingAnim ??= GetComponent<LegacyAnimation>();
         CameraDistance = _maxDistanse;
     }
 
