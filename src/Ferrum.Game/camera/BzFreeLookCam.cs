@@ -19,7 +19,18 @@ public sealed class BzFreeLookCam : Component
     /// <summary>The look rates are read per frame at this rate, so a stick turns the view as fast at any frame rate.</summary>
     private const float RateFrames = 60;
 
+    /// <summary>Seconds over which the followed bone's velocity is averaged, so a walk's bob does not shake the view.</summary>
+    private const float PivotVelocitySmoothing = 0.2f;
+
+    /// <summary>Faster than anything flies: a jump beyond it is a move by hand.</summary>
+    private const float MaxPivotSpeed = 80;
+
     private static BzFreeLookCam? s_instance;
+
+    private Vector3 _pivotLast;
+    private Vector3 _pivotVelocity;
+    private bool _pivotSeen;
+    private Vector3? _placed;
 
     public Transform? _pivot;
     public float _turnSmoothing = 0.1f;
@@ -147,10 +158,38 @@ public sealed class BzFreeLookCam : Component
 
         var camera = _camera!;
         offset = (camera.Forward * local.X) + (camera.Up * local.Y) + (camera.Right * local.Z);
-        var goal = _pivot!.Position + offset;
-        Transform.Position = smoothing > 0
-            ? CriticalDamping.SmoothDamp(Transform.Position, goal, ref velocity, smoothing, dt)
-            : goal;
+        var goal = _pivot!.Position + offset + (PivotVelocity(dt) * smoothing);
+        // From where the rig was put last frame: a parent that carries the rig (the dropship before touch-down) does
+        // not push it ahead of its framing.
+        var from = _placed ?? Transform.Position;
+        var placed = smoothing > 0 ? CriticalDamping.SmoothDamp(from, goal, ref velocity, smoothing, dt) : goal;
+        Transform.Position = placed;
+        _placed = placed;
+    }
+
+    /// <summary>
+    /// The followed bone's velocity, averaged. The smoothing of the rig trails a moving goal by its velocity times the
+    /// smoothing time, so the goal is led by that much: the framing holds at a glide's 30 m/s as it does at a walk,
+    /// and the smoothing is left to soften changes of framing.
+    /// </summary>
+    private Vector3 PivotVelocity(float dt)
+    {
+        var at = _pivot!.Position;
+        if (_pivotSeen)
+        {
+            var now = (at - _pivotLast) / dt;
+            // A bone moved by hand (a reset, a teleport) is no motion to lead.
+            if (now.LengthSquared() > MaxPivotSpeed * MaxPivotSpeed)
+            {
+                now = _pivotVelocity;
+            }
+
+            _pivotVelocity += (now - _pivotVelocity) * MathF.Min(1, dt / PivotVelocitySmoothing);
+        }
+
+        _pivotLast = at;
+        _pivotSeen = true;
+        return _pivotVelocity;
     }
 
     private void KeepClearOfWalls()

@@ -93,20 +93,20 @@ internal static class SkyfallFlight
         var dark = new Material(Shader.Standard) { Color = HullDark };
         var stripe = new Material(Shader.Standard) { Color = Stripe };
         stripe.SetColor("_EmissionColor", new Color(0.4f, 0.18f, 0.04f));
-        Box(model, "Hull", new Vector3(0, 2.6f, -1), new Vector3(5, 2, 15), hull);
-        Box(model, "Belly", new Vector3(0, 1.45f, -0.5f), new Vector3(3.6f, 0.5f, 12), dark);
-        Box(model, "Nose", new Vector3(0, 2.4f, 8), new Vector3(3.8f, 1.5f, 3.2f), hull);
-        Box(model, "Canopy", new Vector3(0, 3.05f, 8.4f), new Vector3(2.4f, 0.6f, 1.8f), new Material(Shader.Standard) { Color = new Color(0.1f, 0.2f, 0.28f) });
-        Box(model, "Wing", new Vector3(0, 2.5f, -3), new Vector3(19, 0.35f, 5), hull);
-        Box(model, "WingStripe", new Vector3(0, 2.69f, -3), new Vector3(19, 0.03f, 0.5f), stripe);
-        Box(model, "Fin", new Vector3(0, 4.4f, -7.2f), new Vector3(0.35f, 2.6f, 3), hull);
-        Box(model, "Bay", new Vector3(0, 1.19f, 2), new Vector3(1.8f, 0.04f, 2.2f), stripe);
+        Box(model, "Hull", new Vector3(0, 3.8f, -1), new Vector3(5, 2, 15), hull);
+        Box(model, "Belly", new Vector3(0, 2.65f, -0.5f), new Vector3(3.6f, 0.5f, 12), dark);
+        Box(model, "Nose", new Vector3(0, 3.6f, 8), new Vector3(3.8f, 1.5f, 3.2f), hull);
+        Box(model, "Canopy", new Vector3(0, 4.25f, 8.4f), new Vector3(2.4f, 0.6f, 1.8f), new Material(Shader.Standard) { Color = new Color(0.1f, 0.2f, 0.28f) });
+        Box(model, "Wing", new Vector3(0, 3.7f, -3), new Vector3(19, 0.35f, 5), hull);
+        Box(model, "WingStripe", new Vector3(0, 3.89f, -3), new Vector3(19, 0.03f, 0.5f), stripe);
+        Box(model, "Fin", new Vector3(0, 5.6f, -7.2f), new Vector3(0.35f, 2.6f, 3), hull);
+        Box(model, "Bay", new Vector3(0, 2.39f, 2), new Vector3(1.8f, 0.04f, 2.2f), stripe);
 
         var flame = new Material(Shader.Additive) { Blend = BlendMode.Additive, DoubleSided = true, Color = new Color(1f, 0.62f, 0.3f) };
         foreach (var x in new[] { -7.5f, -3.8f, 3.8f, 7.5f })
         {
             var engine = model.CreateChild("Engine");
-            engine.Transform.LocalPosition = new Vector3(x, 2.5f, -4.5f);
+            engine.Transform.LocalPosition = new Vector3(x, 3.7f, -4.5f);
             var nacelle = engine.CreateChild("Nacelle");
             nacelle.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             nacelle.Transform.LocalScale = new Vector3(1.2f, 1.6f, 1.2f);
@@ -133,8 +133,8 @@ internal static class SkyfallFlight
     }
 
     /// <summary>
-    /// The rig's flight animation, in the carrier's space: a slow swing from side to side behind the player, 6 m back
-    /// and 2 m up, looking at the body; the forced landing sits at its end.
+    /// The rig's flight animation, in the carrier's space: a slow swing from side to side behind the player, 5 m back
+    /// and a little above, looking at the body; the forced landing sits at its end.
     /// </summary>
     private static void FlightCam(SceneObject rig)
     {
@@ -142,8 +142,9 @@ internal static class SkyfallFlight
         var body = RidePoint + new Vector3(0, 1.0f, 0);
         for (var t = 0f; t <= ApproachTime; t += 1)
         {
-            var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 28 * MathF.Sin(MathF.Tau * t / ApproachTime) * MathF.PI / 180);
-            var eye = RidePoint + Vector3.Transform(new Vector3(0, 2, -6), swing);
+            // From the right rear round to the left rear and back, so the body is seen flat out from the side.
+            var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 38 * MathF.Cos(MathF.Tau * t / ApproachTime) * MathF.PI / 180);
+            var eye = body + Vector3.Transform(new Vector3(0, 1.2f, -5), swing);
             var look = Transform.LookRotation(body - eye, Vector3.UnitY);
             // The camera sits 2.2 m behind the rig's pivot, so the rig goes that far ahead of the eye.
             clip.Position("").Key(t, eye + Vector3.Transform(new Vector3(0, 0, 2.2f), look));

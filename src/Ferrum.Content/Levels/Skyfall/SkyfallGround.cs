@@ -37,10 +37,10 @@ internal static class SkyfallGround
         var boxes = new SceneBoxes(scene);
         var terrain = scene.CreateObject("Terrain");
         terrain.IsStatic = true;
-        var floor = boxes.Box("Sand", new Vector3(0, -0.5f, -200), new Vector3(1600, 1, 1600), Sand, terrain.Transform, ownMaterial: true);
+        var floor = boxes.Box("Sand", new Vector3(0, -0.5f, -200), new Vector3(5000, 1, 5000), Sand, terrain.Transform, ownMaterial: true);
         floor.SceneObject.IsStatic = true;
         floor.SharedMaterial!.MainTexture = SandTexture();
-        floor.SharedMaterial.MainTextureScale = new Vector2(400, 400);
+        floor.SharedMaterial.MainTextureScale = new Vector2(625, 625);
 
         Dunes(scene, terrain);
         Basin(boxes, terrain);
@@ -105,7 +105,7 @@ internal static class SkyfallGround
         {
             var ripple = MathF.Sin((x + (3 * MathF.Sin(y * MathF.Tau / size))) * MathF.Tau * 4 / size);
             var grain = ((x * 73) ^ (y * 151)) % 7 / 7f;
-            var shade = 0.9f + (0.06f * ripple) + (0.04f * grain);
+            var shade = 0.92f + (0.03f * ripple) + (0.03f * grain);
             return new Color(shade, shade, shade);
         });
         return texture;

@@ -20,6 +20,9 @@ public static class SkyfallScene
     public const string GameSystemsName = "GameSystems";
     public const string FlyButtonPath = "UI/Buttons/E";
 
+    /// <summary>Seconds into the approach at which the flight camera lands a player who has not pressed.</summary>
+    public const float ForcedLandingTime = SkyfallFlight.ForcedLandingTime;
+
     public static void Register(SceneCatalogue catalogue)
     {
         if (catalogue.IndexOf(Name) < 0)

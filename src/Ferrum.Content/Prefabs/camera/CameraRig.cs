@@ -31,7 +31,7 @@ public static class CameraRig
         camera.FieldOfView = 60;
         // Near enough that the closest framing, 0.5 m from the pivot, does not cut into the shoulder.
         camera.NearClipPlane = 0.08f;
-        camera.FarClipPlane = 1500;
+        camera.FarClipPlane = 2500;
         main.AddComponent<AudioListener>();
 
         var rig = root.AddComponent<BzFreeLookCam>();
