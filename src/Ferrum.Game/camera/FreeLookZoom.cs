@@ -27,24 +27,24 @@ public sealed class FreeLookZoom : Component
             return;
         }
 
+        var walk = Math.Max(0, Array.IndexOf(steps, walkIndex));
         if (_chosen < 0)
         {
-            _chosen = Math.Max(0, Array.IndexOf(steps, walkIndex));
+            _chosen = walk;
         }
 
         var current = Array.IndexOf(steps, rig.setIndex);
-        if (current < 0 && rig.setIndex != walkIndex)
-        {
-            return;
-        }
-
         var notches = Runtime.InputState.MouseScroll;
-        if (notches != 0)
+        if (notches != 0 && current >= 0)
         {
-            var step = Math.Sign(notches) * -MathF.Max(1, MathF.Round(MathF.Abs(notches)));
-            _chosen = Math.Clamp(_chosen + (int)step, 0, steps.Length - 1);
+            // Away from the user zooms in, toward the nearer framings at the start of the list.
+            var step = -Math.Sign(notches) * (int)MathF.Max(1, MathF.Round(MathF.Abs(notches)));
+            _chosen = Math.Clamp(current + step, 0, steps.Length - 1);
+            rig.setIndex = steps[_chosen];
         }
-
-        rig.setIndex = steps[_chosen];
+        else if (rig.setIndex == walkIndex && _chosen != walk)
+        {
+            rig.setIndex = steps[_chosen];
+        }
     }
 }
