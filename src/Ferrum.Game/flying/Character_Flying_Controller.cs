@@ -24,7 +24,7 @@ public sealed class Character_Flying_Controller : Component
     private static readonly int LandingStartHash = AnimationController.StringToHash("LandingStart");
 
     public List<SceneObject> DeactiveObjs = [];
-    public List<Component> jiggle = [];
+    public List<JiggleBone> jiggle = [];
     public CharacterCapsule? character_collider;
     public Controller_Player? player_controller;
     public AnimationController? anim;
@@ -59,7 +59,7 @@ public sealed class Character_Flying_Controller : Component
         player_controller = GetComponent<Controller_Player>();
         anim = GetComponent<AnimationController>();
         AudioSC = GetComponent<AudioSource>();
-        jiggle = JiggleSwitch.Find(SceneObject);
+        GetComponentsInChildren(jiggle, includeInactive: true);
     }
 
     public override void OnStart()
@@ -91,7 +91,7 @@ public sealed class Character_Flying_Controller : Component
         }
 
         SetActive(DeactiveObjs, true);
-        JiggleSwitch.Set(jiggle, false);
+        SetJiggle(false);
         anim?.SetTrigger("Fly");
     }
 
@@ -163,7 +163,7 @@ public sealed class Character_Flying_Controller : Component
         IsFlying = false;
         SetActive(DeactiveObjs, false);
         _weapon?.SetActive(true);
-        JiggleSwitch.Set(jiggle, true);
+        SetJiggle(true);
 
         if (!isnetworkPlayer)
         {
@@ -209,7 +209,7 @@ public sealed class Character_Flying_Controller : Component
     public void CrashSound()
     {
         AudioSC?.PlayOneShot(landingAudio, 1);
-        JiggleSwitch.Set(jiggle, true);
+        SetJiggle(true);
     }
 
     private void Glide(float dt)
@@ -290,6 +290,19 @@ public sealed class Character_Flying_Controller : Component
         var (origin, direction) = Probe();
         return character_collider is { IsGrounded: true }
             || Runtime.PhysicsWorld.Raycast(origin, direction, reach, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore);
+    }
+
+    /// <summary>Puts each secondary-motion bone's spring back at its rest target, then switches it on or off.</summary>
+    private void SetJiggle(bool enabled)
+    {
+        foreach (var bone in jiggle)
+        {
+            if (Component.Live(bone) is { } live)
+            {
+                live.Init();
+                live.Enabled = enabled;
+            }
+        }
     }
 
     private static SceneObject? WeaponObject(Controller_Player controller)

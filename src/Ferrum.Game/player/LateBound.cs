@@ -17,7 +17,7 @@ internal static class LateBound
     private static readonly Dictionary<(Type, string), MemberInfo?> Members = [];
 
     /// <summary>The game type of that class name, or null while it does not exist.</summary>
-    public static Type? TypeNamed(string name)
+    private static Type? TypeNamed(string name)
     {
         lock (Types)
         {

@@ -53,6 +53,7 @@ public static class Liriel
 
         LirielVitals.Add(root);
         LirielBooster.Add(root);
+        CharacterTriggerParts.Add(root);
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
