@@ -91,6 +91,9 @@ internal static class SkyfallFlight
         var model = carrier.CreateChild("Model");
         var hull = new Material(Shader.Standard) { Color = Hull };
         var dark = new Material(Shader.Standard) { Color = HullDark };
+        // The underside is what the player sees: a faint glow of its own keeps it from going black in the hull's shadow.
+        hull.SetColor("_EmissionColor", new Color(0.12f, 0.12f, 0.13f));
+        dark.SetColor("_EmissionColor", new Color(0.08f, 0.09f, 0.11f));
         var stripe = new Material(Shader.Standard) { Color = Stripe };
         stripe.SetColor("_EmissionColor", new Color(0.4f, 0.18f, 0.04f));
         Box(model, "Hull", new Vector3(0, 3.8f, -1), new Vector3(5, 2, 15), hull);

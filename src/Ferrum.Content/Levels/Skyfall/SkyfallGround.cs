@@ -49,17 +49,19 @@ internal static class SkyfallGround
     /// <summary>Long low mounds far off either side of the approach, scenery only.</summary>
     private static void Dunes(Scene scene, SceneObject terrain)
     {
-        var material = new Material(Shader.Standard) { Color = DuneTone };
+        var material = new Material(Shader.Standard) { Color = DuneTone, MainTexture = SandTexture(), MainTextureScale = new Vector2(30, 30) };
         var random = new Random(9);
         for (var i = 0; i < 26; i++)
         {
             var side = i % 2 == 0 ? -1 : 1;
-            var at = new Vector3(side * (140 + (random.NextSingle() * 420)), -2, -780 + (i * 50) + (random.NextSingle() * 30));
+            // Mostly buried, so only a low rounded crest shows above the sand.
+            var height = 10 + (random.NextSingle() * 12);
+            var at = new Vector3(side * (140 + (random.NextSingle() * 420)), -0.38f * height, -780 + (i * 50) + (random.NextSingle() * 30));
             var dune = terrain.CreateChild("Dune");
             dune.IsStatic = true;
             dune.Transform.LocalPosition = at;
             dune.Transform.LocalEulerAngles = new Vector3(0, random.NextSingle() * 180, 0);
-            dune.Transform.LocalScale = new Vector3(90 + (random.NextSingle() * 120), 14 + (random.NextSingle() * 16), 40 + (random.NextSingle() * 50));
+            dune.Transform.LocalScale = new Vector3(120 + (random.NextSingle() * 140), height, 60 + (random.NextSingle() * 60));
             var renderer = dune.AddComponent<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Get(PrimitiveType.Sphere);
             renderer.SharedMaterial = material;

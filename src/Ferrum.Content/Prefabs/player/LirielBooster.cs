@@ -16,8 +16,8 @@ internal static class LirielBooster
 {
     public const string BoosterName = "Booster";
 
-    private static readonly Color FlameCore = new(1f, 0.92f, 0.7f);
-    private static readonly Color FlameOuter = new(0.35f, 0.65f, 1f);
+    private static readonly Color FlameCore = new(1f, 0.8f, 0.55f);
+    private static readonly Color FlameOuter = new(0.25f, 0.55f, 1f, 0.6f);
 
     public static void Add(SceneObject root)
     {
@@ -84,8 +84,9 @@ internal static class LirielBooster
         var flame = nozzle.CreateChild("Flame");
         flame.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         flame.Layer = nozzle.Runtime.Layers.NameToLayer("TransparentFX");
-        Cone(flame, "Sheath", 0.05f, 0.75f, FlameOuter);
-        Cone(flame, "Core", 0.028f, 0.42f, FlameCore);
+        // The sheath is blended rather than added, so it stays blue against bright sand and sky.
+        Cone(flame, "Sheath", 0.05f, 0.65f, FlameOuter, additive: false);
+        Cone(flame, "Core", 0.026f, 0.34f, FlameCore, additive: true);
         flame.AddComponent<FlameFlicker>();
 
         var sparks = nozzle.CreateChild("Sparks");
@@ -112,14 +113,16 @@ internal static class LirielBooster
     }
 
     /// <summary>A cone from <paramref name="radius"/> at the nozzle to a point <paramref name="length"/> below it.</summary>
-    private static void Cone(SceneObject parent, string name, float radius, float length, Color color)
+    private static void Cone(SceneObject parent, string name, float radius, float length, Color color, bool additive)
     {
         var obj = parent.CreateChild(name);
         var slope = MathF.Atan2(radius, length);
         var mesh = PrimitiveMesh.Lathe("Flame", [(-length, 0, -MathF.Sin(slope), MathF.Cos(slope)), (0, radius, -MathF.Sin(slope), MathF.Cos(slope))], 12);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(Shader.Additive) { Blend = BlendMode.Additive, DoubleSided = true, Color = color };
+        renderer.SharedMaterial = additive
+            ? new Material(Shader.Additive) { Blend = BlendMode.Additive, DoubleSided = true, Color = color }
+            : new Material(Shader.Transparent) { Blend = BlendMode.AlphaBlend, DoubleSided = true, Color = color };
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
     }
