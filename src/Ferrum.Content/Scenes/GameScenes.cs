@@ -1,4 +1,5 @@
 using Ferrum.Content.Levels.Arena;
+using Ferrum.Content.Levels.Skyfall;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Scenes;
 
@@ -13,6 +14,7 @@ public static class GameScenes
         // The game's own scenes (menus, levels) go here, ahead of the test scenes, in the order they are built.
         // Until the menus exist the arena opens the game; it moves behind them when they land.
         Add(catalogue, ArenaScene.Name, ArenaScene.Build);
+        Add(catalogue, SkyfallScene.Name, SkyfallScene.Build);
 
         // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);
