@@ -18,7 +18,7 @@ internal static class ArenaArrivals
     public const string SecondaryFire = "Prefab/UI/SecondaryFire";
     public const string FireStickPath = ClickEvent.RightJoystickPath;
 
-    public static void Bring(Scene scene, Vector3 start)
+    public static void Bring(Scene scene, Vector3 start, float yaw = 0)
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
@@ -32,9 +32,10 @@ internal static class ArenaArrivals
             ArenaStatusLine.Add(overlay);
         }
 
+        var facing = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, 0, 0);
         if (resources.LoadPrefab(MainCamera.Path) is { } rig)
         {
-            runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
+            runtime.Instantiate(rig, start + Vector3.Transform(new Vector3(0, 1.6f, -3), facing), facing);
         }
         else
         {
@@ -45,7 +46,7 @@ internal static class ArenaArrivals
         marker.Transform.Position = start;
         if (resources.LoadPrefab(Liriel.Path) is { } liriel)
         {
-            var player = runtime.Instantiate(liriel, start, Quaternion.Identity);
+            var player = runtime.Instantiate(liriel, start, facing);
             if (overlay is not null)
             {
                 AimSignals(overlay, player);
