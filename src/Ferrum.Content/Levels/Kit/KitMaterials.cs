@@ -25,6 +25,8 @@ public sealed class KitMaterials
 
             if (surface.Emission != Color.Black)
             {
+                // Light strips are mostly their glow: a dim body keeps the key light from washing them white.
+                material.Color = new Color(0.25f, 0.25f, 0.25f);
                 material.SetColor("_EmissionColor", surface.Emission);
             }
 
