@@ -9,7 +9,9 @@ namespace Ferrum.Content.Levels.Facility;
 /// <summary>The command centre's interior: the monitor wall, rows of consoles, the operator's desk on the platform.</summary>
 internal static class FacilityCommandCenter
 {
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.CommandCenter));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.CommandCenter));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -43,7 +45,7 @@ internal static class FacilityCommandCenter
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "CommandCenterInterior", Props.Value, Actors);
+        FacilityInterior.Build(scene, "CommandCenterInterior", Props, Actors);
 
     private static void Actors(Scene scene)
     {

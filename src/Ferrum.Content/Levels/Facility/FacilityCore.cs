@@ -12,7 +12,9 @@ internal static class FacilityCore
 {
     private const float Y = FacilityStructure.CoreFloor;
 
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.Core));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.Core));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -46,7 +48,7 @@ internal static class FacilityCore
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "CoreInterior", Props.Value, Alarm, Actors);
+        FacilityInterior.Build(scene, "CoreInterior", Props, Alarm, Actors);
 
     /// <summary>Four red beacons and their lights, shown while the player is in the hall.</summary>
     private static void Alarm(Scene scene)

@@ -10,7 +10,9 @@ namespace Ferrum.Content.Levels.Facility;
 /// <summary>The hangar's interior: two conveyors, stacks of cargo, the giant frame hung from the cranes, the mech's bay.</summary>
 internal static class FacilityHangar
 {
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.Hangar));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.Hangar));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -73,7 +75,7 @@ internal static class FacilityHangar
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "HangarInterior", Props.Value, Belts, Actors);
+        FacilityInterior.Build(scene, "HangarInterior", Props, Belts, Actors);
 
     private static void Belts(Scene scene)
     {

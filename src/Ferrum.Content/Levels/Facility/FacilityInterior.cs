@@ -11,6 +11,20 @@ namespace Ferrum.Content.Levels.Facility;
 /// </summary>
 internal static class FacilityInterior
 {
+    /// <summary>About a quarter of a millisecond of collider building: a streaming frame stays an ordinary frame.</summary>
+    public const int SolidTrianglesPerStep = 120;
+
+    /// <summary>Bakes every room's props, so that the first visit to a room streams it in as smoothly as the next.</summary>
+    public static void Warm()
+    {
+        _ = FacilityLobby.Props;
+        _ = FacilityCommandCenter.Props;
+        _ = FacilityLabs.Props;
+        _ = FacilitySecretRoom.Props;
+        _ = FacilityHangar.Props;
+        _ = FacilityCore.Props;
+    }
+
     public static void Build(Scene scene, string root, KitGeometry props, params Action<Scene>[] parts)
     {
         var rootObject = scene.CreateObject(root);

@@ -8,7 +8,9 @@ namespace Ferrum.Content.Levels.Facility;
 /// <summary>The labs' interior: armoury racks, the specimen lab's benches and tanks, the doctor's room.</summary>
 internal static class FacilityLabs
 {
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.Labs));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.Labs));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -49,7 +51,7 @@ internal static class FacilityLabs
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "LabsInterior", Props.Value, Monitors, DoctorRoom);
+        FacilityInterior.Build(scene, "LabsInterior", Props, Monitors, DoctorRoom);
 
     /// <summary>The doctor's desk monitors: solid boxes a later feature makes breakable.</summary>
     private static void Monitors(Scene scene)

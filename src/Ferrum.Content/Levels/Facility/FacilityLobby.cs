@@ -11,7 +11,9 @@ namespace Ferrum.Content.Levels.Facility;
 /// <summary>The lobby's interior: reception desk, planters, benches, the facility hologram, kiosks, the screen wall.</summary>
 internal static class FacilityLobby
 {
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.Lobby));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.Lobby));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -56,7 +58,7 @@ internal static class FacilityLobby
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "LobbyInterior", Props.Value, Hologram, Kiosks, Actors);
+        FacilityInterior.Build(scene, "LobbyInterior", Props, Hologram, Kiosks, Actors);
 
     /// <summary>The facility hologram: turning rings of light over the plinth.</summary>
     private static void Hologram(Scene scene)

@@ -34,6 +34,7 @@ public static class FacilityScene
         var materials = KitMaterials.Of(scene.Runtime);
         Lights(scene);
         FacilityStructure.Geometry.Place(scene, materials);
+        FacilityInterior.Warm();
         scene.CreateObject("Navigation").AddComponent<NavMeshSurface>(s => s.Mesh = FacilityStructure.Navigation);
 
         var proxies = FacilityStreaming.Build(scene);

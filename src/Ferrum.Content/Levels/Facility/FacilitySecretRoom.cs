@@ -9,7 +9,9 @@ namespace Ferrum.Content.Levels.Facility;
 /// <summary>The secret room's interior: an altar, candles that light when someone is inside, the hidden figure.</summary>
 internal static class FacilitySecretRoom
 {
-    private static readonly Lazy<KitGeometry> Props = new(() => Describe(new LevelKit()).Bake(FacilitySubScenes.SecretRoom));
+    private static readonly Lazy<KitGeometry> Baked = new(() => Describe(new LevelKit(FacilityInterior.SolidTrianglesPerStep)).Bake(FacilitySubScenes.SecretRoom));
+
+    public static KitGeometry Props => Baked.Value;
 
     public static LevelKit Describe(LevelKit kit)
     {
@@ -24,7 +26,7 @@ internal static class FacilitySecretRoom
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "SecretInterior", Props.Value, Candles, Actors);
+        FacilityInterior.Build(scene, "SecretInterior", Props, Candles, Actors);
 
     private static void Candles(Scene scene)
     {

@@ -19,6 +19,8 @@ internal sealed class KitMeshBuilder
 
     public int TriangleCount => _triangles.Count / 3;
 
+    public int SolidTriangleCount => _solid.Count / 3;
+
     public bool IsEmpty => _triangles.Count == 0;
 
     /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>

@@ -15,10 +15,18 @@ public sealed class LevelKit
     public const float StepRise = 0.25f;
     public const float RailHeight = 1.05f;
 
-    private readonly Dictionary<KitSurface, KitMeshBuilder> _surfaces = [];
+    private readonly Dictionary<KitSurface, List<KitMeshBuilder>> _surfaces = [];
+    private readonly int _solidPerBatch;
     private readonly List<KitLamp> _lamps = [];
     private readonly NavMeshSource _navigation = new();
     private int _walkables;
+
+    /// <summary>
+    /// A kit whose surfaces each bake into one mesh, or, with <paramref name="solidTrianglesPerBatch"/>, into pieces
+    /// of about that many collision triangles: a room that streams in places one piece a frame, and a collider's
+    /// cost grows with its triangles.
+    /// </summary>
+    public LevelKit(int solidTrianglesPerBatch = int.MaxValue) => _solidPerBatch = solidTrianglesPerBatch;
 
     public NavMeshSource Navigation => _navigation;
 
@@ -205,9 +213,9 @@ public sealed class LevelKit
     public KitGeometry Bake(string name, NavMeshBuildSettings? navigation = null)
     {
         var batches = new List<KitBatch>();
-        foreach (var (surface, builder) in _surfaces)
+        foreach (var (surface, builders) in _surfaces)
         {
-            if (!builder.IsEmpty)
+            foreach (var builder in builders.Where(b => !b.IsEmpty))
             {
                 var (vertices, triangles) = builder.SolidFaces();
                 batches.Add(new KitBatch(surface, builder.ToMesh(name + "/" + surface.Name), vertices, triangles));
@@ -257,12 +265,17 @@ public sealed class LevelKit
 
     private KitMeshBuilder Builder(KitSurface surface)
     {
-        if (!_surfaces.TryGetValue(surface, out var builder))
+        if (!_surfaces.TryGetValue(surface, out var builders))
         {
-            _surfaces[surface] = builder = new KitMeshBuilder();
+            _surfaces[surface] = builders = [];
         }
 
-        return builder;
+        if (builders.Count == 0 || builders[^1].SolidTriangleCount >= _solidPerBatch)
+        {
+            builders.Add(new KitMeshBuilder());
+        }
+
+        return builders[^1];
     }
 
     private static void Order(ref float a, ref float b)
