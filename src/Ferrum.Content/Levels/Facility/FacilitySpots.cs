@@ -6,7 +6,7 @@ using Ferrum.Game;
 namespace Ferrum.Content.Levels.Facility;
 
 /// <summary>The seven starting spots under "Points", in the order spawners address them, and the rooms each one brings in.</summary>
-internal static class FacilitySpots
+public static class FacilitySpots
 {
     public sealed record Spot(string Name, Vector3 Position, float Yaw, string? Connected);
 
