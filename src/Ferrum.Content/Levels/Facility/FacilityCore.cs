@@ -30,7 +30,7 @@ internal static class FacilityCore
         {
             (new Vector3(-10, Y + 6, 42), new Vector3(6, Y + 6, 42)),
             (new Vector3(30, Y + 6, 42), new Vector3(14, Y + 6, 42)),
-            (new Vector3(10, Y + 9, 60), new Vector3(10, Y + 9, 46)),
+            (new Vector3(10, Y + 11, 60), new Vector3(10, Y + 11, 46)),
         })
         {
             kit.Pipe(from, to, 0.45f, Steel);

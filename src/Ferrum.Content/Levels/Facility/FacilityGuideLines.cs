@@ -39,7 +39,7 @@ internal static class FacilityGuideLines
         {
             var angle = MathF.Tau * i / Panels;
             var at = centre + new Vector3(MathF.Sin(angle) * 5.1f, 0, MathF.Cos(angle) * 5.1f);
-            ring.Box(at, new Vector3(0.9f, 0.02f, 0.35f), Quaternion.CreateFromYawPitchRoll(angle + (MathF.PI / 2), 0, 0), Color.White, 1, solid: false);
+            ring.Box(at, new Vector3(0.9f, 0.02f, 0.35f), Quaternion.CreateFromYawPitchRoll(angle, 0, 0), Color.White, 1, solid: false);
         }
 
         return

@@ -70,11 +70,11 @@ internal static class FacilityLobby
         {
             var ring = hologram.CreateChild("Ring");
             ring.Transform.LocalEulerAngles = new Vector3(i * 60, i * 40, 0);
-            for (var s = 0; s < 12; s++)
+            for (var s = 0; s < 20; s++)
             {
-                var angle = MathF.Tau * s / 12;
-                var piece = boxes.Box("Arc", new Vector3(MathF.Sin(angle) * 1.4f, 0, MathF.Cos(angle) * 1.4f), new Vector3(0.7f, 0.05f, 0.05f), LampCyan, ring.Transform, collide: false, ownMaterial: true);
-                piece.Transform.LocalEulerAngles = new Vector3(0, (angle * 180 / MathF.PI) + 90, 0);
+                var angle = MathF.Tau * s / 20;
+                var piece = boxes.Box("Arc", new Vector3(MathF.Sin(angle) * 1.4f, 0, MathF.Cos(angle) * 1.4f), new Vector3(0.45f, 0.04f, 0.04f), LampCyan, ring.Transform, collide: false, ownMaterial: true);
+                piece.Transform.LocalEulerAngles = new Vector3(0, angle * 180 / MathF.PI, 0);
                 piece.SharedMaterial!.SetColor("_EmissionColor", LampCyan * 0.9f);
                 piece.CastShadows = false;
             }

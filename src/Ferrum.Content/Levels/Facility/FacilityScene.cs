@@ -49,7 +49,9 @@ public static class FacilityScene
         var spot = FacilitySpots.All[FacilitySpots.Chosen()];
         if (spot.Connected is { } room)
         {
+            // The spawn brings its room in without a loader, so it puts the room's stand-in away itself.
             SubSceneStreaming.Load(scene.Runtime.Scenes, room);
+            proxies.For(room)?.SetActive(false);
         }
 
         ArenaArrivals.Bring(scene, spot.Position, spot.Yaw);

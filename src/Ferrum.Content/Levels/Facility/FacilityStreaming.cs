@@ -13,14 +13,26 @@ namespace Ferrum.Content.Levels.Facility;
 /// </summary>
 internal static class FacilityStreaming
 {
-    public sealed record Proxies(SceneObject Lobby, SceneObject CommandCenter, SceneObject Labs, SceneObject Hangar, SceneObject Core);
+    public sealed record Proxies(SceneObject Lobby, SceneObject CommandCenter, SceneObject Labs, SceneObject Hangar, SceneObject Core)
+    {
+        /// <summary>The stand-in for a room, if it has one.</summary>
+        public SceneObject? For(string room) => room switch
+        {
+            FacilitySubScenes.Lobby => Lobby,
+            FacilitySubScenes.CommandCenter => CommandCenter,
+            FacilitySubScenes.Labs => Labs,
+            FacilitySubScenes.Hangar => Hangar,
+            FacilitySubScenes.Core => Core,
+            _ => null,
+        };
+    }
 
     public static Proxies Build(Scene scene)
     {
         var boxes = new SceneBoxes(scene);
         var proxies = new Proxies(
             Proxy(boxes, "Lobby_Proxy", new Vector3(0, 0.55f, 7), new Vector3(5, 1.1f, 1.2f)),
-            Proxy(boxes, "CC_Proxy", new Vector3(-38.5f, 0.45f, 0), new Vector3(6, 0.9f, 16)),
+            Proxy(boxes, "CC_Proxy", new Vector3(-49.7f, 3, 0), new Vector3(0.2f, 3.8f, 18)),
             Proxy(boxes, "Labs_Proxy", new Vector3(70, 0.5f, -11), new Vector3(12, 1, 7)),
             Proxy(boxes, "Hangar_Proxy", new Vector3(34, 0.4f, 33), new Vector3(20, 0.8f, 7.4f)),
             Proxy(boxes, "Core_Proxy", new Vector3(11, FacilityStructure.CoreFloor + 0.55f, 33), new Vector3(23.6f, 1.1f, 1.6f)));

@@ -83,8 +83,8 @@ internal static class FacilityStructure
             kit.Piece(KitSurface.GlowAmber, at, new Vector3(0.35f, 0.02f, 1.6f), Quaternion.CreateFromYawPitchRoll(angle + (MathF.PI / 2), 0, 0), Hazard, solid: false);
         }
 
-        kit.Strip(KitSurface.GlowAmber, new Vector3(0, 0.01f, -60), new Vector3(8, 0.02f, 0.5f));
-        kit.Strip(KitSurface.GlowAmber, new Vector3(0, 0.01f, -60), new Vector3(0.5f, 0.02f, 8));
+        kit.Strip(KitSurface.GlowAmber, new Vector3(0, 0.01f, -60), new Vector3(8, 0.02f, 0.35f), Hazard);
+        kit.Strip(KitSurface.GlowAmber, new Vector3(0, 0.011f, -60), new Vector3(0.35f, 0.02f, 8), Hazard);
 
         // Lamp posts in the four quarters, and planters of cover along the facade.
         foreach (var (x, z) in new[] { (-22f, -48f), (22f, -48f), (-22f, -74f), (22f, -74f) })
@@ -134,16 +134,16 @@ internal static class FacilityStructure
         kit.Railing(new Vector3(-10.95f, 5, 4), new Vector3(-10.95f, 5, 11), Steel);
         kit.Stairs(new Vector3(-13, 0, -6), new Vector3(-13, 5, 4), 4, Steel);
         kit.Railing(new Vector3(-10.95f, 0, -6), new Vector3(-10.95f, 5, 4), Steel);
-        foreach (var x in new[] { -11f, -3f, 5f, 13f })
+        foreach (var x in new[] { -11f, -4f, 3f, 8.8f })
         {
             kit.Column(new Vector3(x, 0, 11.3f), 0.18f, 4.8f, Steel, 8);
         }
 
         kit.Column(new Vector3(-11.3f, 0, 7.5f), 0.18f, 4.8f, Steel, 8);
 
-        foreach (var (x, z) in new[] { (-8f, -8f), (8f, -8f), (-8f, 6f), (8f, 6f) })
+        foreach (var (x, z) in new[] { (-7f, -8f), (7f, -8f), (-5f, 5f), (7f, 5f) })
         {
-            kit.Lamp("Lobby lamp", new Vector3(x, H - 0.6f, z), LampCool, 1.3f, 15);
+            kit.HangingLamp("Lobby lamp", new Vector3(x, 7.5f, z), H, LampCool, 1.4f, 16);
         }
 
         kit.Lamp("Catwalk lamp", new Vector3(0, 4.3f, 13), LampWarm, 1.2f, 8);
@@ -248,9 +248,9 @@ internal static class FacilityStructure
         kit.WallZ(55, 60, 70, 0, 3, Steel, 0.3f);
         kit.WallX(70, 25, 55, 0, 3, Steel, 0.3f);
 
-        foreach (var (x, z) in new[] { (30f, 30f), (50f, 30f), (30f, 48f), (50f, 48f) })
+        foreach (var (x, z) in new[] { (30f, 28f), (46f, 28f), (28f, 44f), (46f, 42f) })
         {
-            kit.Lamp("Hangar lamp", new Vector3(x, H - 0.7f, z), LampCool, 1.5f, 22);
+            kit.HangingLamp("Hangar lamp", new Vector3(x, 9.5f, z), H, LampCool, 1.5f, 20);
         }
 
         kit.Lamp("Gantry lamp", new Vector3(57, 11, 48), LampWarm, 1.2f, 10);
@@ -342,14 +342,14 @@ internal static class FacilityStructure
         var reactor = new Vector3(10, Y, 42);
         kit.Column(reactor, 4.6f, 0.75f, Dark, 16);
         kit.Column(reactor + new Vector3(0, 0.75f, 0), 4f, H - 0.75f, Reactor, 16);
-        foreach (var y in new[] { 3f, 6f, 9f, 12f })
+        foreach (var y in new[] { 3f, 6f, 9f, 12f, 15f })
         {
-            kit.Piece(KitSurface.GlowCyan, reactor + new Vector3(0, y, 0), new Vector3(8.3f, 0.25f, 8.3f), Quaternion.CreateFromYawPitchRoll(MathF.PI / 8, 0, 0), Color.White, solid: false);
+            kit.Band(KitSurface.GlowCyan, reactor + new Vector3(0, y, 0), 4.06f, 0.3f);
         }
 
-        foreach (var (x, z) in new[] { (0f, 32f), (20f, 32f), (0f, 52f), (20f, 52f) })
+        foreach (var (x, z) in new[] { (0f, 32f), (20f, 32f), (0f, 50f), (20f, 50f) })
         {
-            kit.Lamp("Core lamp", new Vector3(x, Y + H - 1, z), LampCyan, 1.4f, 22);
+            kit.HangingLamp("Core lamp", new Vector3(x, Y + 8, z), Y + H, LampCyan, 1.4f, 19);
         }
 
         kit.Lamp("Reactor glow", reactor + new Vector3(0, 6, -6), LampCyan, 1.6f, 14, fitting: false);

@@ -18,6 +18,7 @@ public sealed class LevelKit
     private readonly Dictionary<KitSurface, List<KitMeshBuilder>> _surfaces = [];
     private readonly int _solidPerBatch;
     private readonly List<KitLamp> _lamps = [];
+    private static readonly Color CableTone = new(0.12f, 0.13f, 0.15f);
     private readonly NavMeshSource _navigation = new();
     private int _walkables;
 
@@ -208,6 +209,18 @@ public sealed class LevelKit
             Strip(KitSurface.GlowWhite, at + new Vector3(0, 0.25f, 0), new Vector3(0.9f, 0.06f, 0.3f), color);
         }
     }
+
+    /// <summary>A lamp hung on a cable from the ceiling at <paramref name="ceiling"/>: a pool of light below it.</summary>
+    public void HangingLamp(string name, Vector3 at, float ceiling, Color color, float intensity, float range)
+    {
+        Bar(at + new Vector3(0, 0.3f, 0), new Vector3(at.X, ceiling, at.Z), 0.02f, CableTone);
+        Piece(KitSurface.Steel, at + new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.12f, 0.45f), Quaternion.Identity, CableTone, solid: false);
+        Lamp(name, at, color, intensity, range);
+    }
+
+    /// <summary>A glowing band round an upright axis at <paramref name="foot"/>, like a ring of light on a column.</summary>
+    public void Band(KitSurface surface, Vector3 foot, float radius, float height, int sides = 16) =>
+        Builder(surface).Prism(foot, foot + new Vector3(0, height, 0), radius, sides, Color.White, surface.Tile, solid: false);
 
     /// <summary>Bakes what was described; call once the structure is complete.</summary>
     public KitGeometry Bake(string name, NavMeshBuildSettings? navigation = null)
