@@ -18,7 +18,7 @@ internal static class ArenaArrivals
     public const string SecondaryFire = "Prefab/UI/SecondaryFire";
     public const string FireStickPath = ClickEvent.RightJoystickPath;
 
-    public static void Bring(Scene scene, Vector3 start, float yaw = 0)
+    public static void Bring(Scene scene, Vector3 start)
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
@@ -35,10 +35,9 @@ internal static class ArenaArrivals
             ArenaStatusLine.Add(overlay);
         }
 
-        var facing = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, 0, 0);
         if (resources.LoadPrefab(MainCamera.Path) is { } rig)
         {
-            runtime.Instantiate(rig, start + Vector3.Transform(new Vector3(0, 1.6f, -3), facing), facing);
+            runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
         }
         else
         {
@@ -49,7 +48,7 @@ internal static class ArenaArrivals
         marker.Transform.Position = start;
         if (resources.LoadPrefab(Liriel.Path) is { } liriel)
         {
-            var player = runtime.Instantiate(liriel, start, facing);
+            var player = runtime.Instantiate(liriel, start, Quaternion.Identity);
             if (overlay is not null)
             {
                 AimSignals(overlay, player);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Content.Prefabs;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Scenes;
@@ -6,8 +7,8 @@ using Ferrum.Engine.Scenes;
 namespace Ferrum.Content.Levels.Facility;
 
 /// <summary>
-/// "Collectables": where the twelve stars, six gems and two plasma guns lie, all in the level itself so a room
-/// streamed out and in again never brings them back. The pickups are placed on these marks.
+/// "Collectables": the twelve stars, six gems and the two plasma guns on their stands, all in the level itself, so
+/// a room streamed out and in again never brings them back.
 /// </summary>
 internal static class FacilityCollectables
 {
@@ -27,14 +28,14 @@ internal static class FacilityCollectables
     public static SceneObject Build(Scene scene)
     {
         var group = scene.CreateObject("Collectables");
-        for (var i = 0; i < Stars.Length; i++)
+        foreach (var at in Stars)
         {
-            Mark(group, "Star_" + (i + 1), Stars[i]);
+            Collectables.Star(scene.Runtime, at, group.Transform);
         }
 
-        for (var i = 0; i < Gems.Length; i++)
+        foreach (var at in Gems)
         {
-            Mark(group, "Gem_" + (i + 1), Gems[i]);
+            Collectables.Gem(scene.Runtime, at, group.Transform);
         }
 
         var boxes = new SceneBoxes(scene);
@@ -43,11 +44,9 @@ internal static class FacilityCollectables
             var top = PlasmaStands[i];
             var stand = boxes.Box("PlasmaStand_" + (i + 1), top - new Vector3(0, top.Y / 2, 0), new Vector3(0.9f, top.Y, 0.5f), FacilityTones.Dark);
             stand.SceneObject.IsStatic = true;
-            Mark(group, "PlasmaGun_" + (i + 1), top + new Vector3(0, 0.12f, 0));
+            Collectables.PlasmaGunPickup(scene.Runtime, top + new Vector3(0, 0.12f, 0), stand.Transform.Parent ?? group.Transform);
         }
 
         return group;
     }
-
-    private static void Mark(SceneObject group, string name, Vector3 at) => group.CreateChild(name).Transform.Position = at;
 }

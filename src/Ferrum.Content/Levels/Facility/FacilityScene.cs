@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.Levels.Kit;
+using Ferrum.Content.Prefabs;
+using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Navigation;
 using Ferrum.Engine.Rendering;
@@ -37,6 +38,9 @@ public static class FacilityScene
         FacilityInterior.Warm();
         scene.CreateObject("Navigation").AddComponent<NavMeshSurface>(s => s.Mesh = FacilityStructure.Navigation);
 
+        // The intro camera comes ahead of the spawner, which puts the player in when the level is created.
+        FacilityArrivals.Camera(scene);
+        FacilitySpots.Build(scene);
         var proxies = FacilityStreaming.Build(scene);
         var hidden = FacilityDoors.Build(scene, materials, proxies.CommandCenter);
         FacilityLift.Build(scene);
@@ -44,17 +48,9 @@ public static class FacilityScene
         FacilityZones.Build(scene, hidden);
         FacilityCollectables.Build(scene);
         FacilityActors.Build(scene);
-        FacilitySpots.Build(scene);
-
-        var spot = FacilitySpots.All[FacilitySpots.Chosen()];
-        if (spot.Connected is { } room)
-        {
-            // The spawn brings its room in without a loader, so it puts the room's stand-in away itself.
-            SubSceneStreaming.Load(scene.Runtime.Scenes, room);
-            proxies.For(room)?.SetActive(false);
-        }
-
-        ArenaArrivals.Bring(scene, spot.Position, spot.Yaw);
+        Scenario(scene);
+        FacilityArrivals.Systems(scene);
+        OnArrival(scene, proxies);
     }
 
     /// <summary>A cool key light from high up that every room's walls cast shadows from, and a blue-grey ambient.</summary>
@@ -68,5 +64,51 @@ public static class FacilityScene
         light.Color = new Color(0.78f, 0.86f, 1f);
         light.Intensity = 0.75f;
         light.Shadows = LightShadows.Hard;
+    }
+
+    /// <summary>The level's scenario, as data: the arrival, the blast door, the core and the end.</summary>
+    private static void Scenario(Scene scene)
+    {
+        var scenario = scene.CreateObject("Scenario");
+        scenario.AddComponent<AnimationController>();
+        scenario.AddComponent<ScenarioManager>(m =>
+        {
+            m.StartingPoint = 1;
+            m.nodes =
+            [
+                new NODE { n = 0, name = "Arrival", action = ACTION.Go },
+                new NODE { n = 1, name = "Blast door", action = ACTION.Go },
+                new NODE { n = 2, name = "Core", action = ACTION.SendMessage },
+                new NODE { n = 3, name = "End", action = ACTION.GameEnd },
+            ];
+            m.scenarioEvent = [new SCENARIO_EVENT { chara = CHARACTER.Liriel, act = CHARACTER_ACTION.die, eventNumber = 3 }];
+            m.weather = WEATHER.sunny;
+        });
+    }
+
+    /// <summary>
+    /// Once the level is created (the spawner has put the player in), the overlay's action buttons are aimed at the
+    /// player; and whenever a room streams in, by its loader, a door or the spawn, its stand-in is put away.
+    /// </summary>
+    private static void OnArrival(Scene level, FacilityStreaming.Proxies proxies)
+    {
+        var scenes = level.Runtime.Scenes;
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            if (!level.IsLoaded || !SceneObject.IsAlive(proxies.Lobby))
+            {
+                scenes.SceneLoaded -= Loaded;
+                return;
+            }
+
+            if (scene == level && level.Runtime.FindWithTag("Player") is { } player && level.Runtime.Find(Overlay.RootName) is { } overlay)
+            {
+                PickupHud.AimButtons(overlay, player);
+            }
+
+            proxies.For(scene.Name)?.SetActive(false);
+        }
+
+        scenes.SceneLoaded += Loaded;
     }
 }

@@ -5,7 +5,7 @@ using Ferrum.Game;
 
 namespace Ferrum.Content.Levels.Facility;
 
-/// <summary>The seven starting spots under "Points", in the order spawners address them, and the rooms each one brings in.</summary>
+/// <summary>The seven starting spots under "Points", in <see cref="SPOT"/> order, and the spawner over them.</summary>
 public static class FacilitySpots
 {
     public sealed record Spot(string Name, Vector3 Position, float Yaw, string? Connected);
@@ -21,11 +21,9 @@ public static class FacilitySpots
         new("Spot_Core", new Vector3(12, FacilityStructure.CoreFloor, 26), 0, FacilitySubScenes.Core),
     ];
 
-    /// <summary>The level's own spot (the landing circle) unless a spot was asked for.</summary>
-    public static int Chosen() => GlobalStatic.customSpot ? Math.Clamp(GlobalStatic.startPosition, 0, All.Length - 1) : 0;
-
-    public static SceneObject Build(Scene scene)
+    public static void Build(Scene scene)
     {
+        var system = scene.CreateObject("SpawnSystem");
         var points = scene.CreateObject("Points");
         foreach (var spot in All)
         {
@@ -35,6 +33,27 @@ public static class FacilitySpots
             child.AddComponent<Start_Point>();
         }
 
-        return points;
+        // The lobby is left to its own loader, so two requesters never race for it.
+        var connected = All.Select((spot, i) => (spot, i)).Where(s => s.spot.Connected is not null)
+            .Select(s => new SceneSetup { spot = (SPOT)s.i, scenes = [s.spot.Connected!] }).ToList();
+        system.AddComponent<Multi_Starting_Point>(s =>
+        {
+            s.CharacterName = "Liriel";
+            s.Points = points.Transform;
+            s.spot = SPOT.Circle;
+            s.ActiveSpecialSpot = true;
+            s.SpecialSpot =
+            [
+                new CharacterOnlySpot { CharacterName = "Suna", spot = SPOT.CommandCenter },
+                new CharacterOnlySpot { CharacterName = "Borvan", spot = SPOT.FrontOfDoor },
+                new CharacterOnlySpot { CharacterName = "Pemrod", spot = SPOT.FrontOfElivator },
+                new CharacterOnlySpot { CharacterName = "Dorisa", spot = SPOT.SecretRoom },
+                new CharacterOnlySpot { CharacterName = "Halvic", spot = SPOT.Lobby },
+                new CharacterOnlySpot { CharacterName = "Soldier", spot = SPOT.Core },
+            ];
+            s.connectedScene = connected;
+            s.AdaptRamdomPosotion = true;
+            s.randomOffset = 1;
+        });
     }
 }

@@ -26,6 +26,12 @@ public sealed record KitSurface(string Name, KitTexture Texture, float Tile, Col
     /// <summary>Cool light strips and screens.</summary>
     public static readonly KitSurface GlowCyan = new("GlowCyan", KitTexture.Plain, 1f, new Color(0.25f, 0.85f, 1f), CastShadows: false);
 
+    /// <summary>A screen's face: a soft glow that reads as a display, not a lamp.</summary>
+    public static readonly KitSurface ScreenCyan = new("ScreenCyan", KitTexture.Plain, 1f, new Color(0.08f, 0.3f, 0.42f), CastShadows: false);
+
+    /// <summary>An amber display.</summary>
+    public static readonly KitSurface ScreenAmber = new("ScreenAmber", KitTexture.Plain, 1f, new Color(0.42f, 0.24f, 0.06f), CastShadows: false);
+
     /// <summary>Warm warning light.</summary>
     public static readonly KitSurface GlowAmber = new("GlowAmber", KitTexture.Plain, 1f, new Color(1f, 0.55f, 0.15f), CastShadows: false);
 

@@ -184,12 +184,25 @@ public sealed class LevelKit
         builder.Prism(a, b, radius, 8, tone, KitSurface.Steel.Tile, solid);
     }
 
-    /// <summary>A wall screen facing along <paramref name="facing"/> (a horizontal direction): a bezel and a glowing face.</summary>
+    /// <summary>
+    /// A wall screen facing along <paramref name="facing"/> (a horizontal direction): a bezel, a softly glowing face
+    /// and a few bright lines of read-out on it in <paramref name="glow"/>.
+    /// </summary>
     public void Screen(Vector3 centre, Vector2 size, Vector3 facing, KitSurface glow, Color bezel)
     {
         var rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0);
         Piece(KitSurface.Steel, centre, new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.08f), rotation, bezel, solid: false);
-        Piece(glow, centre + Vector3.Transform(new Vector3(0, 0, 0.045f), rotation), new Vector3(size.X, size.Y, 0.01f), rotation, Color.White, solid: false);
+        var face = glow == KitSurface.GlowAmber ? KitSurface.ScreenAmber : KitSurface.ScreenCyan;
+        Piece(face, centre + Vector3.Transform(new Vector3(0, 0, 0.045f), rotation), new Vector3(size.X, size.Y, 0.01f), rotation, Color.White, solid: false);
+        var lines = Math.Clamp((int)(size.Y / 0.25f), 1, 6);
+        for (var i = 0; i < lines; i++)
+        {
+            // Lines of differing length from the left edge, like text on a console.
+            var length = size.X * (0.35f + (0.5f * (((i * 7) + (int)(centre.X * 3) + (int)(centre.Z * 5)) & 7) / 7f));
+            var y = (size.Y / 2) - ((i + 1) * size.Y / (lines + 1));
+            var at = new Vector3((-size.X / 2) + (length / 2) + (size.X * 0.06f), y, 0.052f);
+            Piece(glow, centre + Vector3.Transform(at, rotation), new Vector3(length * 0.85f, MathF.Min(0.05f, size.Y * 0.06f), 0.005f), rotation, Color.White, solid: false);
+        }
     }
 
     /// <summary>A strip that only shows: trim, glowing edges, painted lines.</summary>
