@@ -50,9 +50,17 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Whether runs of one mesh and material go as one instanced draw (off only to measure what it saves).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>Draw calls made for the cameras' views in the last frame (an instanced run is one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draw calls made for the shadow maps in the last frame.</summary>
+    public int ShadowDrawCalls { get; private set; }
+
     public void BeginFrame()
     {
         DrawCount = 0;
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
         _gpu.BeginFrame();
     }
 
@@ -88,7 +96,7 @@ internal sealed class SceneDrawer : IDisposable
             if (opaque)
             {
                 material ??= _fallback;
-                _opaque.Add(new OpaqueDraw(renderer, material, (renderer as MeshRenderer)?.Mesh, MaterialBinder.IsLit(material), i));
+                _opaque.Add(new OpaqueDraw(renderer, material, OpaqueDraw.PlainMesh(renderer), MaterialBinder.IsLit(material), renderer.ReceiveShadows, i));
             }
             else
             {
@@ -98,6 +106,7 @@ internal sealed class SceneDrawer : IDisposable
 
         _opaque.Sort();
         _shadows.Render(runtime, camera, Instancing);
+        ShadowDrawCalls += _shadows.DrawCalls;
     }
 
     /// <summary>Draws the prepared view into the current target.</summary>
@@ -120,12 +129,14 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetMatrixProjection(camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
             : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane));
-        _lights.Upload(runtime, position, _shaders.Lit, _shaders.LitInstanced);
+        _lights.Upload(runtime, position, _shaders.Lit, _shaders.LitInstanced, _shaders.LitSkinned);
         ShadowUniforms.Bind(_shaders.Lit, _shadows);
         ShadowUniforms.Bind(_shaders.LitInstanced, _shadows);
+        ShadowUniforms.Bind(_shaders.LitSkinned, _shadows);
         _materials.Forget();
         _shaders.Lit.ReceivingShadows = null;
         _shaders.LitInstanced.ReceivingShadows = null;
+        _shaders.LitSkinned.ReceivingShadows = null;
 
         DrawOpaque();
         DrawTransparent();
@@ -150,6 +161,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 _instanced.Draw(_opaque, i, run);
                 DrawCount += run;
+                DrawCalls++;
             }
             else
             {
@@ -165,12 +177,25 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawMeshRenderer(Renderer renderer, EngineMaterial material)
     {
+        if (renderer is SkinnedMeshRenderer { SharedMesh: { } skinMesh } skin && _gpu.SkinsOnGpu(skin) && MaterialBinder.IsLit(material))
+        {
+            var skinMaterial = _materials.ForSkin(material, renderer.Tint);
+            ShadowUniforms.Receive(_shaders.LitSkinned, renderer.ReceiveShadows);
+            _gpu.UploadBones(_shaders.LitSkinned, skin);
+            FaceCulling.Begin(material);
+            Raylib.DrawMesh(_gpu.Mesh(skinMesh), skinMaterial, Matrix4x4.Identity);
+            FaceCulling.End(material);
+            DrawCount++;
+            DrawCalls++;
+            return;
+        }
+
         if (!_gpu.MeshFor(renderer, out var mesh, out var model))
         {
             return;
         }
 
-        var rlMaterial = _materials.ForMesh(material, out var program, out var lit);
+        var rlMaterial = _materials.ForMesh(material, renderer.Tint, out var program, out var lit);
         if (lit)
         {
             ShadowUniforms.Receive(program, renderer.ReceiveShadows);
@@ -180,6 +205,14 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.DrawMesh(mesh, rlMaterial, model);
         FaceCulling.End(material);
         DrawCount++;
+        DrawCalls++;
+    }
+
+    /// <summary>Billboards and lines go through Raylib's batch; each still counts as a draw, as a mesh does.</summary>
+    private void Billboards(int drawn)
+    {
+        DrawCount += drawn;
+        DrawCalls += drawn;
     }
 
     private void DrawTransparent()
@@ -194,8 +227,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var blend = (BlendMode)(-1);
-        foreach (var (_, renderer) in _transparent)
+        for (var t = 0; t < _transparent.Count; t++)
         {
+            var renderer = _transparent[t].Renderer;
             var material = renderer.SharedMaterial;
             var wanted = material?.Blend ?? (renderer is ParticleSystem ? BlendMode.Additive : BlendMode.AlphaBlend);
             if (wanted == BlendMode.Opaque)
@@ -213,14 +247,14 @@ internal sealed class SceneDrawer : IDisposable
             switch (renderer)
             {
                 case ParticleSystem particles:
-                    DrawCount += _particles.Draw(particles, material, _eyeRight, _eyeUp) ? 1 : 0;
+                    Billboards(_particles.Draw(particles, material, _eyeRight, _eyeUp) ? 1 : 0);
                     break;
                 case LineRenderer line:
-                    DrawCount += _lines.Draw(line, material, _eye) ? 1 : 0;
+                    Billboards(_lines.Draw(line, material, _eye) ? 1 : 0);
                     break;
                 case SpriteRenderer sprite:
                     _sprites.Draw(sprite, material, _eyeRight, _eyeUp);
-                    DrawCount++;
+                    Billboards(1);
                     break;
                 default:
                     DrawMeshRenderer(renderer, material ?? _fallback);
