@@ -28,6 +28,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleBillboards _particles;
     private readonly LineStrips _lines;
     private readonly SpriteBillboards _sprites;
+    private readonly PhysicsWireframes _physics = new();
     private Vector3 _eye;
     private Vector3 _eyeRight;
     private Vector3 _eyeUp;
@@ -49,6 +50,12 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Whether runs of one mesh and material go as one instanced draw (off only to measure what it saves).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>Whether the physics world's wireframes go over each view (F4).</summary>
+    public bool ShowPhysics { get; set; }
+
+    /// <summary>Physics shapes drawn over the last view.</summary>
+    public int PhysicsShapeCount => _physics.Count;
 
     /// <summary>Draw calls made for the cameras' views in the last frame (an instanced run is one).</summary>
     public int DrawCalls { get; private set; }
@@ -140,6 +147,11 @@ internal sealed class SceneDrawer : IDisposable
 
         DrawOpaque();
         DrawTransparent();
+        if (ShowPhysics)
+        {
+            _physics.Draw(runtime);
+        }
+
         Raylib.EndMode3D();
         ShadowUniforms.Unbind(_shadows);
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
