@@ -45,10 +45,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _skins = [];
     private readonly List<SkinnedMeshRenderer> _gone = [];
     private readonly Matrix4x4[] _bones = new Matrix4x4[ShaderLibrary.MaxGpuBones];
-    private Vector3[] _bakedPositions = [];
-    private Vector3[] _bakedNormals = [];
-    private Vector3[] _spreadPositions = [];
-    private Vector3[] _spreadNormals = [];
+    private readonly SkinBake _bake = new();
     private int _frame;
 
     /// <summary>Whether skinned meshes are skinned by the GPU programs (on unless comparing with the CPU path).</summary>
@@ -146,21 +143,6 @@ internal sealed unsafe class GpuResources : IDisposable
             return gpu.Mesh;
         }
 
-        if (_bakedPositions.Length < mesh.VertexCount)
-        {
-            _bakedPositions = new Vector3[mesh.VertexCount];
-            _bakedNormals = new Vector3[mesh.VertexCount];
-        }
-
-        var positions = _bakedPositions.AsSpan(0, mesh.VertexCount);
-        var normals = _bakedNormals.AsSpan(0, mesh.VertexCount);
-        renderer.Bake(_bakedPositions, _bakedNormals);
-        for (var i = 0; i < positions.Length; i++)
-        {
-            positions[i] = Handedness.ToRaylib(positions[i]);
-            normals[i] = Handedness.ToRaylib(normals[i]);
-        }
-
         if (gpu is null || gpu.Version != mesh.Version)
         {
             if (gpu is not null)
@@ -172,24 +154,9 @@ internal sealed unsafe class GpuResources : IDisposable
             _skins[renderer] = gpu;
         }
 
-        if (!MeshLayout.Indexed(mesh))
-        {
-            // One GPU vertex per corner: the baked vertices go out to every corner that uses them.
-            var corners = MeshLayout.GpuVertexCount(mesh);
-            if (_spreadPositions.Length < corners)
-            {
-                _spreadPositions = new Vector3[corners];
-                _spreadNormals = new Vector3[corners];
-            }
-
-            MeshLayout.Spread<Vector3>(mesh, positions, _spreadPositions.AsSpan(0, corners));
-            MeshLayout.Spread<Vector3>(mesh, normals, _spreadNormals.AsSpan(0, corners));
-            positions = _spreadPositions.AsSpan(0, corners);
-            normals = _spreadNormals.AsSpan(0, corners);
-        }
-
-        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 0, positions, 0);
-        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 2, normals, 0);
+        var count = _bake.Bake(renderer, out var positions, out var normals);
+        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 0, positions.AsSpan(0, count), 0);
+        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 2, normals.AsSpan(0, count), 0);
         gpu.BakedFrame = _frame;
         gpu.BakedBlend = renderer.BlendVersion;
         return gpu.Mesh;

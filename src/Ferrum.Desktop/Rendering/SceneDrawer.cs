@@ -89,13 +89,9 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
 
-            if (!onlyCamera)
+            if (!onlyCamera && !Culling.InView(camera, renderer))
             {
-                var bounds = renderer.WorldBounds;
-                if (!camera.SeesSphere(bounds.Center, bounds.Extents.Length()))
-                {
-                    continue;
-                }
+                continue;
             }
 
             var material = renderer.SharedMaterial;

@@ -72,9 +72,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             return;
         }
 
-        var view = camera.Transform;
-        // The square sits a little ahead of the camera, where a third-person view looks.
-        var focus = view.Position + (view.Forward * (Reach * 0.75f));
+        var focus = Culling.ShadowFocus(camera, Reach);
         Collect(runtime, camera, focus, light.Transform.Forward);
         if (_casters.Count == 0)
         {
@@ -137,7 +135,6 @@ internal sealed unsafe class ShadowPass : IDisposable
     private void Collect(Runtime runtime, Camera camera, Vector3 focus, Vector3 lightDirection)
     {
         _casters.Clear();
-        var reach = Reach * 1.42f;
         var renderers = runtime.Graphics.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -153,10 +150,7 @@ internal sealed unsafe class ShadowPass : IDisposable
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
-            var offset = bounds.Center - focus;
-            var across = offset - (lightDirection * Vector3.Dot(offset, lightDirection));
-            if (across.Length() > reach + bounds.Extents.Length())
+            if (!Culling.CastsInto(renderer, focus, lightDirection, Reach))
             {
                 continue;
             }
