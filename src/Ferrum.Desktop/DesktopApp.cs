@@ -78,6 +78,13 @@ internal static class DesktopApp
         var network = options.Offline ? null : NetworkStartup.Start(runtime, sharedConfig);
         try
         {
+            if (options.Spot is { } spot)
+            {
+                // Before the first scene, so its spawner finds it; the room request carries it too.
+                Multi_Starting_Point.requestedSpot = spot;
+                GlobalStatic.startPosition = spot;
+            }
+
             var start = Scenes.Start(runtime, options.Scene);
             if (start is not null)
             {

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
     /// <summary>The catalogue scene to load first; the first scene of the catalogue when null.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The starting spot the level's spawner is to use, by its index; the level's own choice when null.</summary>
+    public int? Spot { get; init; }
+
     /// <summary>An image effect to put on the main camera at start ("bloom", "blur", "filter").</summary>
     public string? Effect { get; init; }
 
@@ -77,6 +80,7 @@ internal sealed record DesktopOptions
           --ui-match WHAT         scale the interface with the window's width, height (default) or a
                                   blend of the two from 0 (width) to 1 (height)
           --scene NAME            start in the named scene, in any case: {scenes}
+          --spot N                start at the level's starting spot N (0 the level's first)
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
           --physics               draw the physics world's wireframes (F4 toggles)
@@ -93,7 +97,7 @@ internal sealed record DesktopOptions
                                   NAME: A-Z, 0-9, Space, Escape, Enter, Tab, Shift, Ctrl, Up, Down,
                                   Left, Right, F1-F12, MouseLeft, MouseRight
           --dump-state PATH       write the game's state (scene, frame, player, weapon, pools,
-                                  camera) as one JSON object when the run ends
+                                  camera, spot ...) as one JSON object when the run ends
 
         Controls: WASD or arrows move, Shift runs with the gun lowered, the mouse turns the view,
         the left button or Space fires, the right button fires the secondary weapon, Escape frees
@@ -195,6 +199,14 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { Scene = known };
+                    break;
+                case "--spot":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var spot))
+                    {
+                        return (null, "--spot needs the index of a starting spot (0, 1, 2 ...)");
+                    }
+
+                    options = options with { Spot = spot };
                     break;
                 case "--effect":
                     var effect = Value();

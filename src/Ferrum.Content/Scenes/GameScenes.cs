@@ -18,6 +18,7 @@ public static class GameScenes
         Add(catalogue, DemoScene.Name, DemoScene.Build);
         Add(catalogue, FollowCameraScene.Name, FollowCameraScene.Build);
         WorldKitScene.Register(catalogue);
+        SpotKitScene.Register(catalogue);
     }
 
     private static void Add(SceneCatalogue catalogue, string name, Action<Scene> build)

@@ -46,7 +46,7 @@ public static class PlayerClips
 
     public static AnimationClip LandCrouch => Action("Land_Crouch", 0.6f, (0, KeyPoses.Crouch(0.3f)), (0.6f, KeyPoses.Stand()));
 
-    public static AnimationClip KickFront => Get("Kick_Front", () => Once("Kick_Front", 0.9f, Kick.At, rootMotion: true)
+    public static AnimationClip KickFront => Get("Kick_Front", () => Once("Kick_Front", Kick.Length, Kick.At, rootMotion: true)
         .AddEvent(0.28f, "Kick_Start").AddEvent(0.55f, "Kick_End"));
 
     public static AnimationClip PunchRifleButt => Action("Punch_RifleButt", 0.7f,

@@ -29,6 +29,9 @@ internal static class ArenaArrivals
         {
             Spawn(runtime, AmmoPanel, overlay.Transform);
             Spawn(runtime, SecondaryFire, overlay.Transform);
+            Spawn(runtime, PickupHud.CountersPath, overlay.Transform);
+            Spawn(runtime, PickupHud.ButtonsPath, overlay.Transform);
+            Spawn(runtime, PickupHud.ItemWindowPath, overlay.Transform);
             ArenaStatusLine.Add(overlay);
         }
 
@@ -49,6 +52,7 @@ internal static class ArenaArrivals
             if (overlay is not null)
             {
                 AimSignals(overlay, player);
+                PickupHud.AimButtons(overlay, player);
             }
         }
     }

@@ -35,6 +35,7 @@ public static class ArenaScene
         BuildObstacles(kit);
         BuildProps(kit);
         BuildMannequin(scene);
+        ArenaPickups.Build(scene, kit);
         ArenaArrivals.Bring(scene, StartPoint);
         ArenaHazards.Build(scene);
     }
@@ -107,7 +108,8 @@ public static class ArenaScene
             (new Vector3(-8.6f, 0.3f, 9.4f), new Vector3(0.6f, 0.6f, 0.6f)),
         })
         {
-            kit.Loose("Crate", at, size, ArenaKit.CrateTone, 20);
+            // Crates are kickable props.
+            kit.Loose("Crate", at, size, ArenaKit.CrateTone, 20).SceneObject.Layer = kit.Layer("Object");
         }
 
         foreach (var x in new[] { -5f, 0f, 5f })

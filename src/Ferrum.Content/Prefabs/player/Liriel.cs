@@ -52,6 +52,7 @@ public static class Liriel
         });
 
         LirielVitals.Add(root);
+        CharacterTriggerParts.Add(root);
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
