@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Ferrum.Bench.Server.Hostile;
+
+/// <summary>
+/// Where each role of the hostile suite runs, as if on machines of its own: the server, the reference
+/// room, the new player and the attacker each on a set of processors no other role uses. Other work on
+/// the machine cannot be moved off those processors, so the server, the room and the new player also
+/// run at a high priority (nice -15): whatever else runs there then waits for them, as it would not be
+/// there at all on a machine of their own. The attacker runs at the ordinary priority on its own set.
+/// Without isolation every role shares every processor and the attacker runs at the lowest priority,
+/// as the suite did at first.
+/// </summary>
+internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice)
+{
+    private const int ElevatedNice = -15;
+
+    public static RolePlacement[] Isolated(int processors, bool elevate = true)
+    {
+        if (processors < 12)
+        {
+            throw new InvalidOperationException($"Isolating the roles needs 12 processors; this machine has {processors}. Run with --isolate no.");
+        }
+
+        var nice = elevate ? ElevatedNice : 0;
+
+        // Processor 0 takes most of the machine's interrupts and timers; it is left to the rest.
+        return
+        [
+            new("server", [1, 2, 3, 4], nice),
+            new("room", [5, 6], nice),
+            new("probe", [7], nice),
+            new("attacker", [8, 9, 10, 11, 12], 0),
+        ];
+    }
+
+    public static RolePlacement[] Shared() =>
+    [
+        new("server", null, 0),
+        new("room", null, 0),
+        new("probe", null, 0),
+        new("attacker", null, 19),
+    ];
+
+    public string CpuList => Cpus is null ? "all" : Compact(Cpus);
+
+    /// <summary>The command prefix that places a child, run by bash before <c>exec</c> (which keeps the pid).</summary>
+    public string ShellPrefix()
+    {
+        var prefix = Cpus is null ? "" : $"taskset -c {string.Join(',', Cpus)} ";
+        return Nice == 0 ? prefix : prefix + string.Create(CultureInfo.InvariantCulture, $"nice -n {Nice} ");
+    }
+
+    /// <summary>
+    /// Places this process and every thread it has; threads made later inherit from the thread that
+    /// makes them. Linux only; elsewhere it does nothing.
+    /// </summary>
+    public void PlaceThisProcess()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            var tid = int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture);
+            if (Cpus is not null)
+            {
+                var mask = new ulong[4];
+                foreach (var cpu in Cpus)
+                {
+                    mask[cpu / 64] |= 1UL << (cpu % 64);
+                }
+
+                if (Native.sched_setaffinity(tid, (nuint)(mask.Length * sizeof(ulong)), mask) != 0)
+                {
+                    throw new InvalidOperationException($"Could not pin thread {tid} to {CpuList} (errno {Marshal.GetLastPInvokeError()}).");
+                }
+            }
+
+            if (Native.setpriority(0, (uint)tid, Nice) != 0)
+            {
+                throw new InvalidOperationException($"Could not set thread {tid} to nice {Nice} (errno {Marshal.GetLastPInvokeError()}); a negative nice needs root.");
+            }
+        }
+    }
+
+    private static string Compact(int[] cpus) =>
+        cpus.Length > 2 && cpus[^1] - cpus[0] == cpus.Length - 1 ? $"{cpus[0]}–{cpus[^1]}" : string.Join(',', cpus);
+
+    private static partial class Native
+    {
+        [LibraryImport("libc", SetLastError = true)]
+        public static partial int sched_setaffinity(int pid, nuint size, ulong[] mask);
+
+        [LibraryImport("libc", SetLastError = true)]
+        public static partial int setpriority(int which, uint who, int prio);
+    }
+}
