@@ -21,7 +21,7 @@ public sealed class HostileBenchCommand : IBenchCommand
 
     public string Name => "hostile";
 
-    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --repeats 3 --isolate yes|cpus|no --cases quiet,strangers,...";
+    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --repeats 3 --isolate rt|nice|cpus|no --cases quiet,strangers,...";
 
     public int Run(string[] args)
     {
@@ -30,7 +30,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         var warmup = double.Parse(options.GetValueOrDefault("--warmup", "1.5"), CultureInfo.InvariantCulture);
         var baselines = int.Parse(options.GetValueOrDefault("--baselines", "3"), CultureInfo.InvariantCulture);
         var repeats = int.Parse(options.GetValueOrDefault("--repeats", "3"), CultureInfo.InvariantCulture);
-        var isolate = options.GetValueOrDefault("--isolate", "yes");
+        var isolate = options.GetValueOrDefault("--isolate", "rt");
         var cases = options.TryGetValue("--cases", out var names)
             ? names.Split(',').Select(HostileCase.Find).ToArray()
             : HostileCase.All;
@@ -38,7 +38,9 @@ public sealed class HostileBenchCommand : IBenchCommand
         {
             "no" => RolePlacement.Shared(),
             "cpus" => RolePlacement.Isolated(Environment.ProcessorCount, elevate: false),
-            _ => RolePlacement.Isolated(Environment.ProcessorCount),
+            "nice" => RolePlacement.Isolated(Environment.ProcessorCount),
+            "rt" => RolePlacement.Isolated(Environment.ProcessorCount, realTime: true),
+            _ => throw new ArgumentException($"--isolate {isolate}: rt, nice, cpus or no"),
         };
         var shape = new RoundShape(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), Math.Max(1, baselines));
         return RunAsync(cases, shape, Math.Max(1, repeats), placement).GetAwaiter().GetResult();
@@ -54,7 +56,7 @@ public sealed class HostileBenchCommand : IBenchCommand
 
         // This process is the reference room (and the conductor, which does little).
         Role(placement, "room").PlaceThisProcess();
-        Console.Error.WriteLine("processors: " + string.Join(", ", placement.Select(r => $"{r.Name} {r.CpuList} (nice {r.Nice})")));
+        Console.Error.WriteLine("processors: " + string.Join(", ", placement.Select(r => $"{r.Name} {r.CpuList} ({r.Scheduling})")));
 
         // Runs go round the cases, so a busy spell on the machine falls on different cases, not on every
         // run of one.
@@ -88,7 +90,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         var (warmup, window) = (shape.Warmup, shape.Window);
         try
         {
-            using var host = StartHost(hostileCase, database, Role(placement, "server"), out var endpoint);
+            using var host = StartHost(hostileCase, database, Role(placement, "server"), Role(placement, "room"), out var endpoint);
             var transforms = (int)((warmup + window).TotalSeconds * (shape.Baselines + 1) * BenchSettings.TransformHz) + 40;
             var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms, LoopbackSource.ReferenceRoom);
 
@@ -111,7 +113,7 @@ public sealed class HostileBenchCommand : IBenchCommand
             var marks = reference.MarkLatencies();
 
             var attackSeconds = (warmup + window).TotalSeconds + 10;
-            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)], Role(placement, "attacker"));
+            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)], Role(placement, "attacker"), Role(placement, "room"));
             if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
             {
                 throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
@@ -125,7 +127,8 @@ public sealed class HostileBenchCommand : IBenchCommand
                     "hostile-probe", "--port", $"{endpoint.Port}", "--prefix", $"probe-{hostileCase.Name}-{run}",
                     "--from", measureFrom.ToString(CultureInfo.InvariantCulture), "--window-ms", $"{(long)window.TotalMilliseconds}", "--every-ms", "500",
                 ],
-                Role(placement, "probe"));
+                Role(placement, "probe"),
+                Role(placement, "room"));
             var probes = probe.ReadLineAsync(HostileProbeCommand.Times, ChildTimeout);
             await DelayUntil(measureFrom);
             var before = Sample(host);
@@ -161,7 +164,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                 host.Kill();
                 logLines = after.LogLines;
                 var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
-                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"));
+                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"), Role(placement, "room"));
                 AttackSummary(hostileCase, attackLines, out done);
             }
             else
@@ -191,9 +194,9 @@ public sealed class HostileBenchCommand : IBenchCommand
         return self.TotalProcessorTime.TotalSeconds;
     }
 
-    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, out IPEndPoint endpoint)
+    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, RolePlacement parent, out IPEndPoint endpoint)
     {
-        var host = HostileChild.Start(["hostile-host", "--case", hostileCase.Name, "--db", database], placement, hostileCase.DescriptorLimit);
+        var host = HostileChild.Start(["hostile-host", "--case", hostileCase.Name, "--db", database], placement, parent, hostileCase.DescriptorLimit);
         var port = host.ReadLineAsync(HostileHostCommand.Listening, ChildTimeout).GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("The server did not start.");
         endpoint = new IPEndPoint(IPAddress.Loopback, int.Parse(port, CultureInfo.InvariantCulture));
@@ -216,13 +219,13 @@ public sealed class HostileBenchCommand : IBenchCommand
     }
 
     // Restarts the server on the killed one's database and logs every attacking account in again.
-    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement)
+    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement, RolePlacement parent)
     {
         var acknowledged = attackLines
             .Where(l => l.StartsWith(HostileAttackCommand.Extra, StringComparison.Ordinal))
             .Select(l => l[HostileAttackCommand.Extra.Length..].Split(' '))
             .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        using var restarted = StartHost(hostileCase, database, placement, out var endpoint);
+        using var restarted = StartHost(hostileCase, database, placement, parent, out var endpoint);
         var lost = 0;
         var told = 0L;
         using var stop = new CancellationTokenSource(ChildTimeout);

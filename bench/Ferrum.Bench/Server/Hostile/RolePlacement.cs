@@ -6,31 +6,36 @@ namespace Ferrum.Bench.Server.Hostile;
 /// <summary>
 /// Where each role of the hostile suite runs, as if on machines of its own: the server, the reference
 /// room, the new player and the attacker each on a set of processors no other role uses. Other work on
-/// the machine cannot be moved off those processors, so the server, the room and the new player also
-/// run at a high priority (nice -15): whatever else runs there then waits for them, as it would not be
-/// there at all on a machine of their own. The attacker runs at the ordinary priority on its own set.
-/// Without isolation every role shares every processor and the attacker runs at the lowest priority,
-/// as the suite did at first.
+/// the machine cannot be moved off those processors, so the server, the room and the new player run
+/// with round-robin real-time scheduling (or, less well, at nice -15): a thread of theirs that wakes
+/// then runs at once, as on an idle machine of its own, instead of waiting up to a scheduler tick
+/// behind whatever else is there. Neither changes what they do; they use a fraction of their sets.
+/// The attacker runs at the ordinary priority on its own set. Without isolation every role shares
+/// every processor and the attacker runs at the lowest priority, as the suite did at first.
 /// </summary>
-internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice)
+internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice, bool RealTime = false)
 {
     private const int ElevatedNice = -15;
+    private const int RoundRobin = 2;
+    private const int RealTimePriority = 10;
 
-    public static RolePlacement[] Isolated(int processors, bool elevate = true)
+    /// <param name="elevate">Nice -15 for the server, the room and the new player.</param>
+    /// <param name="realTime">Round-robin real-time scheduling for them instead.</param>
+    public static RolePlacement[] Isolated(int processors, bool elevate = true, bool realTime = false)
     {
         if (processors < 12)
         {
             throw new InvalidOperationException($"Isolating the roles needs 12 processors; this machine has {processors}. Run with --isolate no.");
         }
 
-        var nice = elevate ? ElevatedNice : 0;
+        var nice = elevate && !realTime ? ElevatedNice : 0;
 
         // Processor 0 takes most of the machine's interrupts and timers; it is left to the rest.
         return
         [
-            new("server", [1, 2, 3, 4], nice),
-            new("room", [5, 6], nice),
-            new("probe", [7], nice),
+            new("server", [1, 2, 3, 4], nice, realTime),
+            new("room", [5, 6], nice, realTime),
+            new("probe", [7], nice, realTime),
             new("attacker", [8, 9, 10, 11, 12], 0),
         ];
     }
@@ -45,11 +50,22 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice)
 
     public string CpuList => Cpus is null ? "all" : Compact(Cpus);
 
-    /// <summary>The command prefix that places a child, run by bash before <c>exec</c> (which keeps the pid).</summary>
-    public string ShellPrefix()
+    public string Scheduling => RealTime ? $"real-time {RealTimePriority}" : string.Create(CultureInfo.InvariantCulture, $"nice {Nice}");
+
+    /// <summary>
+    /// The command prefix that places a child started by a process placed as <paramref name="parent"/>,
+    /// run by bash before <c>exec</c> (which keeps the pid). A child inherits its parent's scheduling,
+    /// and nice only adds to it, so both are set from the parent's.
+    /// </summary>
+    public string ShellPrefix(RolePlacement parent)
     {
         var prefix = Cpus is null ? "" : $"taskset -c {string.Join(',', Cpus)} ";
-        return Nice == 0 ? prefix : prefix + string.Create(CultureInfo.InvariantCulture, $"nice -n {Nice} ");
+        if (RealTime != parent.RealTime)
+        {
+            prefix += RealTime ? $"chrt -r {RealTimePriority} " : "chrt -o 0 ";
+        }
+
+        return Nice == parent.Nice ? prefix : prefix + string.Create(CultureInfo.InvariantCulture, $"nice -n {Nice - parent.Nice} ");
     }
 
     /// <summary>
@@ -84,6 +100,12 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice)
             {
                 throw new InvalidOperationException($"Could not set thread {tid} to nice {Nice} (errno {Marshal.GetLastPInvokeError()}); a negative nice needs root.");
             }
+
+            var priority = RealTimePriority;
+            if (RealTime && Native.sched_setscheduler(tid, RoundRobin, ref priority) != 0)
+            {
+                throw new InvalidOperationException($"Could not make thread {tid} real-time (errno {Marshal.GetLastPInvokeError()}); it needs root.");
+            }
         }
     }
 
@@ -97,5 +119,8 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice)
 
         [LibraryImport("libc", SetLastError = true)]
         public static partial int setpriority(int which, uint who, int prio);
+
+        [LibraryImport("libc", SetLastError = true)]
+        public static partial int sched_setscheduler(int pid, int policy, ref int priority);
     }
 }
