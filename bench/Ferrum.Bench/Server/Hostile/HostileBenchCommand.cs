@@ -17,11 +17,12 @@ public sealed class HostileBenchCommand : IBenchCommand
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly record struct RoundShape(TimeSpan Warmup, TimeSpan Window, int Baselines);
+    /// <param name="AttackersApart">The attacker in a network namespace of its own, across a veth pair.</param>
+    private readonly record struct RoundShape(TimeSpan Warmup, TimeSpan Window, int Baselines, bool AttackersApart);
 
     public string Name => "hostile";
 
-    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --repeats 3 --isolate rt|nice|cpus|no --cases quiet,strangers,...";
+    public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --repeats 3 --isolate rt|nice|cpus|no --attackers loopback|netns --cases quiet,strangers,...";
 
     public int Run(string[] args)
     {
@@ -42,7 +43,9 @@ public sealed class HostileBenchCommand : IBenchCommand
             "rt" => RolePlacement.Isolated(Environment.ProcessorCount, realTime: true),
             _ => throw new ArgumentException($"--isolate {isolate}: rt, nice, cpus or no"),
         };
-        var shape = new RoundShape(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), Math.Max(1, baselines));
+        var inNamespace = options.GetValueOrDefault("--attackers", "loopback") == "netns";
+        var shape = new RoundShape(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), Math.Max(1, baselines), inNamespace);
+        using var network = inNamespace ? AttackerNetwork.Create() : null;
         return RunAsync(cases, shape, Math.Max(1, repeats), placement).GetAwaiter().GetResult();
     }
 
@@ -57,6 +60,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         // This process is the reference room (and the conductor, which does little).
         Role(placement, "room").PlaceThisProcess();
         Console.Error.WriteLine("processors: " + string.Join(", ", placement.Select(r => $"{r.Name} {r.CpuList} ({r.Scheduling})")));
+        Console.Error.WriteLine(shape.AttackersApart ? $"attackers: network namespace {AttackerNetwork.Namespace}, to {AttackerNetwork.ServerAddress} over a veth pair" : "attackers: on loopback");
 
         // Runs go round the cases, so a busy spell on the machine falls on different cases, not on every
         // run of one.
@@ -90,7 +94,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         var (warmup, window) = (shape.Warmup, shape.Window);
         try
         {
-            using var host = StartHost(hostileCase, database, Role(placement, "server"), Role(placement, "room"), out var endpoint);
+            using var host = StartHost(hostileCase, database, Role(placement, "server"), Role(placement, "room"), shape.AttackersApart, out var endpoint);
             var transforms = (int)((warmup + window).TotalSeconds * (shape.Baselines + 1) * BenchSettings.TransformHz) + 40;
             var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms, LoopbackSource.ReferenceRoom);
 
@@ -113,7 +117,10 @@ public sealed class HostileBenchCommand : IBenchCommand
             var marks = reference.MarkLatencies();
 
             var attackSeconds = (warmup + window).TotalSeconds + 10;
-            using var attacker = HostileChild.Start(["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)], Role(placement, "attacker"), Role(placement, "room"));
+            string[] attackArgs = ["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)];
+            using var attacker = shape.AttackersApart
+                ? HostileChild.Start([.. attackArgs, "--host", $"{AttackerNetwork.ServerAddress}"], Role(placement, "attacker"), Role(placement, "room"), enter: AttackerNetwork.ShellPrefix)
+                : HostileChild.Start(attackArgs, Role(placement, "attacker"), Role(placement, "room"));
             if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
             {
                 throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
@@ -164,7 +171,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                 host.Kill();
                 logLines = after.LogLines;
                 var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
-                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"), Role(placement, "room"));
+                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"), Role(placement, "room"), shape.AttackersApart);
                 AttackSummary(hostileCase, attackLines, out done);
             }
             else
@@ -194,9 +201,10 @@ public sealed class HostileBenchCommand : IBenchCommand
         return self.TotalProcessorTime.TotalSeconds;
     }
 
-    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, RolePlacement parent, out IPEndPoint endpoint)
+    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, RolePlacement parent, bool listenEverywhere, out IPEndPoint endpoint)
     {
-        var host = HostileChild.Start(["hostile-host", "--case", hostileCase.Name, "--db", database], placement, parent, hostileCase.DescriptorLimit);
+        string[] args = ["hostile-host", "--case", hostileCase.Name, "--db", database];
+        var host = HostileChild.Start(listenEverywhere ? [.. args, "--listen", "any"] : args, placement, parent, hostileCase.DescriptorLimit);
         var port = host.ReadLineAsync(HostileHostCommand.Listening, ChildTimeout).GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("The server did not start.");
         endpoint = new IPEndPoint(IPAddress.Loopback, int.Parse(port, CultureInfo.InvariantCulture));
@@ -219,13 +227,13 @@ public sealed class HostileBenchCommand : IBenchCommand
     }
 
     // Restarts the server on the killed one's database and logs every attacking account in again.
-    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement, RolePlacement parent)
+    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement, RolePlacement parent, bool listenEverywhere)
     {
         var acknowledged = attackLines
             .Where(l => l.StartsWith(HostileAttackCommand.Extra, StringComparison.Ordinal))
             .Select(l => l[HostileAttackCommand.Extra.Length..].Split(' '))
             .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        using var restarted = StartHost(hostileCase, database, placement, parent, out var endpoint);
+        using var restarted = StartHost(hostileCase, database, placement, parent, listenEverywhere, out var endpoint);
         var lost = 0;
         var told = 0L;
         using var stop = new CancellationTokenSource(ChildTimeout);

@@ -18,7 +18,7 @@ internal sealed class HostileChild : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static HostileChild Start(IEnumerable<string> args, RolePlacement placement, RolePlacement parent, long? descriptorLimit = null)
+    public static HostileChild Start(IEnumerable<string> args, RolePlacement placement, RolePlacement parent, long? descriptorLimit = null, string enter = "")
     {
         var command = new List<string>();
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -33,7 +33,7 @@ internal sealed class HostileChild : IDisposable
 
         command.AddRange(args);
         ProcessStartInfo start;
-        var prefix = placement.ShellPrefix(parent);
+        var prefix = enter + placement.ShellPrefix(parent);
         if (descriptorLimit is not null || prefix.Length > 0)
         {
             // The runtime raises the soft limit to the hard one at start, so both are lowered; exec (and

@@ -10,8 +10,11 @@ namespace Ferrum.Bench.Server.Hostile;
 /// with round-robin real-time scheduling (or, less well, at nice -15): a thread of theirs that wakes
 /// then runs at once, as on an idle machine of its own, instead of waiting up to a scheduler tick
 /// behind whatever else is there. Neither changes what they do; they use a fraction of their sets.
-/// The attacker runs at the ordinary priority on its own set. Without isolation every role shares
-/// every processor and the attacker runs at the lowest priority, as the suite did at first.
+/// The attacker, which keeps its whole set busy, runs at nice -15 there instead: that gives it nearly
+/// all of its set whatever else runs, so the attack is as strong on a busy machine as on a quiet one,
+/// while the kernel's own threads on those processors still get their turn (a busy real-time thread
+/// would shut them out). Without isolation every role shares every processor and the attacker runs at
+/// the lowest priority, as the suite did at first.
 /// </summary>
 internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice, bool RealTime = false)
 {
@@ -19,7 +22,7 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice,
     private const int RoundRobin = 2;
     private const int RealTimePriority = 10;
 
-    /// <param name="elevate">Nice -15 for the server, the room and the new player.</param>
+    /// <param name="elevate">Nice -15 for the server, the room, the new player and the attacker.</param>
     /// <param name="realTime">Round-robin real-time scheduling for them instead.</param>
     public static RolePlacement[] Isolated(int processors, bool elevate = true, bool realTime = false)
     {
@@ -36,7 +39,7 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice,
             new("server", [1, 2, 3, 4], nice, realTime),
             new("room", [5, 6], nice, realTime),
             new("probe", [7], nice, realTime),
-            new("attacker", [8, 9, 10, 11, 12], 0),
+            new("attacker", [8, 9, 10, 11, 12], elevate ? ElevatedNice : 0),
         ];
     }
 
