@@ -24,7 +24,8 @@ public sealed class GameServer : IAsyncDisposable
     // Kept small so that a reader that stops shows up in its send queue soon, not megabytes later.
     private const int SocketSendBufferBytes = 64 * 1024;
 
-    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    // Threads blocked in accept on one listener are woken one per connect, so a spare costs nothing.
+    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
 
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
@@ -63,8 +64,7 @@ public sealed class GameServer : IAsyncDisposable
     public int ConnectionCap => _host?.Admission.Cap ?? 0;
 
     /// <summary>How the listener is accepted from; replaced in tests to make accepts fail.</summary>
-    internal Func<Socket, CancellationToken, ValueTask<Socket>> Accept { get; init; } =
-        static (listener, stopping) => listener.AcceptAsync(stopping);
+    internal AcceptCall Accept { get; init; } = AcceptLoop.AcceptNext;
 
     /// <summary>Where the count of free descriptors comes from; replaced in tests.</summary>
     internal Func<long?> ReadFreeDescriptors { get; init; } = DescriptorLimit.Free;
@@ -128,7 +128,7 @@ public sealed class GameServer : IAsyncDisposable
             // A few loops take turns at the listener, so a flood of connects is drained on more than one core.
             var stopping = _stopping.Token;
             var accepting = Enumerable.Range(0, AcceptLoops)
-                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, Admit, _lines).RunAsync(stopping), stopping));
+                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, MayConnect, Admit, _lines).RunAsync(stopping), stopping));
             _background = Task.WhenAll([.. accepting, SweepLoopAsync(stopping)]);
             _log.Info($"Listening on {LocalEndPoint}");
             return Task.FromResult(LocalEndPoint);
@@ -154,6 +154,16 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         await _stopping!.CancelAsync().ConfigureAwait(false);
+
+        // Wakes the accept loops blocked on it; closing alone does not.
+        try
+        {
+            listener.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+        }
+
         listener.Dispose();
         await _background.ConfigureAwait(false);
         foreach (var (connection, _) in _connections.Values)
@@ -217,16 +227,6 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
-        // Refused before anything is set up for it, not even a registration with the socket engine: a
-        // flood of reconnects then costs an accept and a close each.
-        var address = Connection.AddressOf(socket.RemoteEndPoint);
-        if (!host.Connects.TryTake(address))
-        {
-            socket.Close(0);
-            _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {s.Address}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
-            return;
-        }
-
         socket.NoDelay = true;
         socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
         socket.SendBufferSize = SocketSendBufferBytes;
@@ -252,6 +252,18 @@ public sealed class GameServer : IAsyncDisposable
         _connections[connection.Id] = placeholder;
         var run = connection.RunAsync();
         _connections.TryUpdate(connection.Id, (connection, run), placeholder);
+    }
+
+    // Asked of each connect as it is accepted, before anything is made for it.
+    private bool MayConnect(UInt128 address)
+    {
+        if (_host is not { } host || host.Connects.TryTake(address))
+        {
+            return true;
+        }
+
+        _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {AddressKey.ToAddress(s.Address)}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
+        return false;
     }
 
     // Closes connections that never logged in, went silent or stopped reading, in time; writes the
@@ -315,7 +327,7 @@ public sealed class GameServer : IAsyncDisposable
             SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
             _pickups = new KeyedBudget<int>(settings.PickupsPerSecond, settings.PickupBurst);
-            Connects = new KeyedBudget<IPAddress>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
+            Connects = new KeyedBudget<UInt128>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
@@ -332,7 +344,7 @@ public sealed class GameServer : IAsyncDisposable
         public Admission Admission { get; }
 
         /// <summary>New connections each address may still open.</summary>
-        public KeyedBudget<IPAddress> Connects { get; }
+        public KeyedBudget<UInt128> Connects { get; }
 
         public BufferPool ReceiveBuffers { get; }
 
