@@ -92,9 +92,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
             foreach (var step in steps)
             {
                 await load.GrowToAsync(step);
+                var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
                 var result = await load.MeasureAsync(warmup, window);
+                cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
+                result = result with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, result.Delivered) };
                 results.Add(result);
-                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
                 if (!result.Holds(LimitMilliseconds) && step >= ReferenceClients)
                 {
                     break;
@@ -124,12 +127,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
         var oneCarries = Carried(single);
         var threeCarry = Carried(cluster);
         Console.WriteLine();
-        Console.WriteLine("| target | most clients at p99 < 10 ms | p99 at 1,000 clients | same-node p99 | cross-node p99 |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine("| target | most clients at p99 < 10 ms | p99 at 1,000 clients | same-node p99 | cross-node p99 | node CPU per 1,000 deliveries |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var (name, results, carried) in new[] { ("one node, 2 cores", single, oneCarries), ("three nodes, 2 cores each", cluster, threeCarry) })
         {
             var at = At(results);
-            Console.WriteLine($"| {name} | {carried} | {Ms(at?.P99)} | {Ms(at?.LocalP99)} | {Ms(at?.CrossP99)} |");
+            Console.WriteLine($"| {name} | {carried} | {Ms(at?.P99)} | {Ms(at?.LocalP99)} | {Ms(at?.CrossP99)} | {Ms(at?.NodeCpuMillisecondsPerThousand)} |");
         }
 
         var capacity = oneCarries > 0 ? (double)threeCarry / oneCarries : double.NaN;

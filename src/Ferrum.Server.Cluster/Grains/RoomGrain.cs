@@ -9,6 +9,7 @@ namespace Ferrum.Server.Cluster.Grains;
 /// </summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
+    private const long IndexRefreshMilliseconds = 5000;
     private static readonly TimeSpan PushWait = TimeSpan.FromMilliseconds(500);
 
     private readonly Dictionary<int, Member> _members = [];
@@ -20,6 +21,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     // Starts from the clock, so a room rebuilt after its silo was lost still counts up from the old one's.
     private long _version = DateTime.UtcNow.Ticks;
     private IGrainTimer? _sweep;
+    private (int Seated, int Held) _reported = (-1, -1);
+    private long _reportedAt;
+
+    // The nodes' seat hold, as the last call gave it: a dead node's players keep their seats as long.
+    private double _holdSeconds = 10;
 
     private int Number => (int)this.GetPrimaryKeyLong();
 
@@ -59,6 +65,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
 
+        _holdSeconds = holdSeconds > 0 ? holdSeconds : _holdSeconds;
         if (hold && holdSeconds > 0)
         {
             member.HeldUntil = Environment.TickCount64 + (long)(holdSeconds * 1000);
@@ -75,6 +82,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     public async Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds)
     {
         _leases[node] = Environment.TickCount64;
+        _holdSeconds = holdSeconds;
         foreach (var account in accountIds)
         {
             if (!_members.TryGetValue(account, out var member))
@@ -105,7 +113,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             _leases.Remove(node);
             foreach (var member in _members.Values.Where(m => m.Node == node && m.HeldUntil is null))
             {
-                member.HeldUntil = now + ClusterTiming.DroppedNodeHoldMilliseconds;
+                member.HeldUntil = now + (long)(_holdSeconds * 1000);
             }
         }
 
@@ -139,7 +147,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private async Task PublishAsync(string? asking)
     {
         var nodes = SeatedNodes();
-        GrainFactory.GetGrain<IRoomIndexGrain>(0).Report(Number, Seated(), _members.Count - Seated()).Ignore();
+        ReportToIndex();
         if (nodes.AsSpan().SequenceEqual(_lastPublished))
         {
             return;
@@ -152,6 +160,21 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         var observers = await ObserversAsync();
         var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, view)).ToList();
         await WaitBoundedAsync(pushes);
+    }
+
+    // On a change, and now and then besides, so an index lost with its silo fills again.
+    private void ReportToIndex()
+    {
+        var counts = (Seated(), _members.Count - Seated());
+        var now = Environment.TickCount64;
+        if (counts == _reported && now - _reportedAt < IndexRefreshMilliseconds)
+        {
+            return;
+        }
+
+        _reported = counts;
+        _reportedAt = now;
+        GrainFactory.GetGrain<IRoomIndexGrain>(0).Report(Number, counts.Item1, counts.Item2).Ignore();
     }
 
     private async Task AnnounceExitAsync(int[] accounts)

@@ -345,12 +345,20 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     private async Task RenewLoopAsync(CancellationToken stopping)
     {
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(ClusterTiming.RenewMilliseconds));
+        var tick = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false))
             {
                 await Forget(RenewNodesAsync(), "renew the node's lease").ConfigureAwait(false);
                 await Forget(RenewRoomsAsync(), "renew the node's rooms").ConfigureAwait(false);
+                if (++tick % 10 == 0)
+                {
+                    var records = _peers.Values.Sum(p => p.Records);
+                    var calls = _peers.Values.Sum(p => p.Calls);
+                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls");
+                }
+
                 _lines.Flush();
             }
         }
