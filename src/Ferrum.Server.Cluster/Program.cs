@@ -55,7 +55,8 @@ var host = Host.CreateDefaultBuilder()
                 o.Invariant = "Npgsql";
                 o.ConnectionString = cluster.ResolveClusteringPostgres();
             });
-            silo.ConfigureEndpoints(cluster.SiloPort, cluster.SiloPort + 20000);
+            // No Orleans clients connect to a node: no gateway port to open.
+            silo.ConfigureEndpoints(cluster.SiloPort, gatewayPort: 0);
             silo.Configure<ClusterOptions>(o =>
             {
                 o.ClusterId = cluster.ClusterId;
@@ -64,8 +65,16 @@ var host = Host.CreateDefaultBuilder()
         }
         else
         {
-            silo.UseLocalhostClustering(cluster.SiloPort, cluster.SiloPort + 20000, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
+            silo.UseLocalhostClustering(cluster.SiloPort, gatewayPort: 0, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
         }
+
+        // A node that crashed must be declared dead soon: until then calls to the grains it held fail,
+        // and its players, reconnected elsewhere, cannot sit down again.
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = TimeSpan.FromSeconds(cluster.ProbeTimeoutSeconds);
+            o.NumMissedProbesLimit = 2;
+        });
 
         silo.AddGameNode(new GameNodeOptions
         {

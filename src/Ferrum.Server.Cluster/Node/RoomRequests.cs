@@ -10,7 +10,8 @@ namespace Ferrum.Server.Cluster.Node;
 /// </summary>
 internal sealed class RoomRequests(IGrainFactory grains, LocalRooms rooms, ServerSettings settings, LineAggregator lines, string node)
 {
-    private const int Attempts = 4;
+    // 0.1 + 0.2 + 0.4 + 0.8 + 1.6 s apart: long enough for the cluster to declare a crashed node dead.
+    private const int Attempts = 6;
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
 
     public HandleResult? Handle(Connection connection, int opcode, ReadOnlySpan<byte> message)
@@ -164,7 +165,7 @@ internal sealed class RoomRequests(IGrainFactory grains, LocalRooms rooms, Serve
                 }
             }
 
-            await Task.Delay(RetryDelay * attempt).ConfigureAwait(false);
+            await Task.Delay(RetryDelay * (1 << (attempt - 1))).ConfigureAwait(false);
         }
     }
 }
