@@ -43,6 +43,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             member.Node = node;
             member.HeldUntil = null;
+            member.JoinedAt = Environment.TickCount64;
         }
         else
         {
@@ -81,8 +82,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds)
     {
-        _leases[node] = Environment.TickCount64;
+        var now = Environment.TickCount64;
+        _leases[node] = now;
         _holdSeconds = holdSeconds;
+
+        // The node's list is the truth for its own players: one it no longer has (a leave that never
+        // arrived) is taken for dropped, and sits again if a later renewal lists it.
+        var listed = accountIds.ToHashSet();
+        foreach (var (account, member) in _members)
+        {
+            // A join newer than the node's list may not be in it yet.
+            if (member.Node == node && member.HeldUntil is null && !listed.Contains(account)
+                && now - member.JoinedAt > 2 * ClusterTiming.RenewMilliseconds)
+            {
+                member.HeldUntil = now + (long)(holdSeconds * 1000);
+            }
+        }
+
         foreach (var account in accountIds)
         {
             if (!_members.TryGetValue(account, out var member))
@@ -213,6 +229,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private sealed class Member(string node)
     {
         public string Node { get; set; } = node;
+
+        public long JoinedAt { get; set; } = Environment.TickCount64;
 
         /// <summary>Set while the seat is only held for a player who dropped.</summary>
         public long? HeldUntil { get; set; }
