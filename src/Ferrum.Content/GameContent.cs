@@ -23,5 +23,7 @@ public static class GameContent
         PoolPrefabs.Register(runtime);
         HealthPrefabs.Register(runtime);
         RemotePrefabs.Register(runtime);
+        LoadingPrefabs.Register(runtime);
+        PickupPrefabs.Register(runtime);
     }
 }

@@ -22,11 +22,23 @@ internal sealed record DesktopOptions
     /// <summary>The catalogue scene to load first; the first scene of the catalogue when null.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The starting spot the level's spawner is to use, by its index; the level's own choice when null.</summary>
+    public int? Spot { get; init; }
+
     /// <summary>An image effect to put on the main camera at start ("bloom", "blur", "filter").</summary>
     public string? Effect { get; init; }
 
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTime { get; init; }
+
+    /// <summary>Draw the physics world's wireframes from the start (F4 toggles them).</summary>
+    public bool ShowPhysics { get; init; }
+
+    /// <summary>Skin meshes on the CPU instead of the GPU (to compare the two).</summary>
+    public bool CpuSkinning { get; init; }
+
+    /// <summary>Print what the frames of the run's second half allocated on the main thread.</summary>
+    public bool AllocationReport { get; init; }
 
     /// <summary>Play without connecting to a game server (and without starting the embedded one).</summary>
     public bool Offline { get; init; }
@@ -68,8 +80,12 @@ internal sealed record DesktopOptions
           --ui-match WHAT         scale the interface with the window's width, height (default) or a
                                   blend of the two from 0 (width) to 1 (height)
           --scene NAME            start in the named scene, in any case: {scenes}
+          --spot N                start at the level's starting spot N (0 the level's first)
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
+          --physics               draw the physics world's wireframes (F4 toggles)
+          --cpu-skinning          skin meshes on the CPU instead of the GPU
+          --alloc-report          print the bytes the second half's frames allocated each
           --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
@@ -81,12 +97,12 @@ internal sealed record DesktopOptions
                                   NAME: A-Z, 0-9, Space, Escape, Enter, Tab, Shift, Ctrl, Up, Down,
                                   Left, Right, F1-F12, MouseLeft, MouseRight
           --dump-state PATH       write the game's state (scene, frame, player, weapon, pools,
-                                  camera) as one JSON object when the run ends
+                                  camera, spot ...) as one JSON object when the run ends
 
         Controls: WASD or arrows move, Shift runs with the gun lowered, the mouse turns the view,
         the left button or Space fires, the right button fires the secondary weapon, Escape frees
         the mouse (Escape again or a click takes it back), Q/E turn, F11 fullscreen, F3 frame
-        time. A gamepad: left stick moves (press it to run), right stick turns, the right
+        time, F4 physics wireframes. A gamepad: left stick moves (press it to run), right stick turns, the right
         trigger fires, the left trigger fires the secondary weapon.
         """;
 
@@ -184,6 +200,14 @@ internal sealed record DesktopOptions
 
                     options = options with { Scene = known };
                     break;
+                case "--spot":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var spot))
+                    {
+                        return (null, "--spot needs the index of a starting spot (0, 1, 2 ...)");
+                    }
+
+                    options = options with { Spot = spot };
+                    break;
                 case "--effect":
                     var effect = Value();
                     if (string.IsNullOrWhiteSpace(effect))
@@ -222,6 +246,15 @@ internal sealed record DesktopOptions
                     break;
                 case "--offline":
                     options = options with { Offline = true };
+                    break;
+                case "--physics":
+                    options = options with { ShowPhysics = true };
+                    break;
+                case "--cpu-skinning":
+                    options = options with { CpuSkinning = true };
+                    break;
+                case "--alloc-report":
+                    options = options with { AllocationReport = true };
                     break;
                 default:
                     return (null, $"unknown option {arg}");

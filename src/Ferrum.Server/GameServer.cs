@@ -69,6 +69,12 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Where the count of free descriptors comes from; replaced in tests.</summary>
     internal Func<long?> ReadFreeDescriptors { get; init; } = DescriptorLimit.Free;
 
+    /// <summary>Opens the account store: SQLite at the settings' path unless a cluster node gives another.</summary>
+    internal Func<ServerSettings, IAccountStore> OpenStore { get; init; } = static s => new AccountStore(s.ResolveDatabasePath());
+
+    /// <summary>What a cluster adds to this node's rooms, relays and sessions; null in a single process.</summary>
+    internal IRoomNetwork? Network { get; init; }
+
     /// <summary>Transactions the account writer has committed.</summary>
     internal long CommittedBatches => _host?.Accounts.Batches ?? 0;
 
@@ -88,7 +94,7 @@ public sealed class GameServer : IAsyncDisposable
             }
 
             _settings.Validate();
-            var store = new AccountStore(_settings.ResolveDatabasePath());
+            var store = OpenStore(_settings);
             var listener = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
             try
             {
@@ -310,7 +316,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
 
-        public Host(GameServer server, AccountStore store, int cap)
+        public Host(GameServer server, IAccountStore store, int cap)
         {
             var settings = server._settings;
             _server = server;
@@ -325,9 +331,9 @@ public sealed class GameServer : IAsyncDisposable
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
-                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines),
+                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines, server.Network),
                 new RoomService(_rooms, _seats, server._lines),
-                new RelayService(settings),
+                new RelayService(settings, server.Network),
                 Accounts,
                 _pickups,
                 server._lines);
@@ -349,7 +355,7 @@ public sealed class GameServer : IAsyncDisposable
         public LineAggregator Lines => _server._lines;
 
         public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message) =>
-            _handler.Handle(connection, opcode, message);
+            _server.Network?.Handle(connection, opcode, message) ?? _handler.Handle(connection, opcode, message);
 
         public void Prune(long now)
         {
@@ -362,8 +368,16 @@ public sealed class GameServer : IAsyncDisposable
 
         public void OnClosing(Connection connection)
         {
-            _seats.Hold(connection, Environment.TickCount64);
-            _rooms.Leave(connection);
+            if (_server.Network is { } network)
+            {
+                network.Closing(connection);
+            }
+            else
+            {
+                _seats.Hold(connection, Environment.TickCount64);
+                _rooms.Leave(connection);
+            }
+
             if (connection.IsLoggedIn)
             {
                 _sessions.Release(connection.AccountId, connection);

@@ -18,8 +18,8 @@ public class DesktopOptionsTests
         var (options, error) = DesktopOptions.Parse(["--scene", "Arean"]);
 
         Assert.Null(options);
-        Assert.Equal("Unknown scene Arean; the scenes are: Arena, Demo, FollowCamera, WorldKit, WorldKitAnnex", error);
-        Assert.Contains("--scene NAME            start in the named scene, in any case: Arena, Demo, FollowCamera, WorldKit, WorldKitAnnex", DesktopOptions.Usage);
+        Assert.Equal("Unknown scene Arean; the scenes are: Arena, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", error);
+        Assert.Contains("--scene NAME            start in the named scene, in any case: Arena, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", DesktopOptions.Usage);
     }
 
     [Fact]

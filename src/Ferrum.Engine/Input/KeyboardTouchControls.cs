@@ -11,7 +11,8 @@ namespace Ferrum.Engine.Input;
 /// push it past the rim, where the stick reports its run; Ctrl pushes it half way, a walk instead of a jog);
 /// Space, the captured mouse's left button or the right trigger hold a finger on the fire control;
 /// the captured mouse's motion, the right stick and Q/E drag a finger on the look control;
-/// the right mouse button or the left trigger tap the secondary-fire button.
+/// the right mouse button or the left trigger tap the secondary-fire button;
+/// G, R, V and X tap the kick, reload, punch and change-gun buttons (<see cref="ActionKeys"/>).
 /// A control whose object is missing gets no finger.
 /// </summary>
 public sealed class KeyboardTouchControls
@@ -21,6 +22,9 @@ public sealed class KeyboardTouchControls
     public const int LookFinger = 3;
     public const int SecondaryFireFinger = 4;
 
+    /// <summary>The finger of the first action key; each key of <see cref="ActionKeys"/> has its own from here up.</summary>
+    public const int FirstActionFinger = 10;
+
     /// <summary>Stick and trigger travel below which a gamepad counts as untouched.</summary>
     public const float GamepadDeadZone = 0.15f;
 
@@ -28,6 +32,7 @@ public sealed class KeyboardTouchControls
     private readonly ControlLookup _controls = new();
     private Vector2? _moveStart;
     private bool _secondaryHeld;
+    private readonly HashSet<KeyCode> _actionKeysHeld = [];
 
     public bool Enabled { get; set; } = true;
     public string MoveStickPath { get; set; } = "UI/Controller/Joystick";
@@ -36,6 +41,15 @@ public sealed class KeyboardTouchControls
 
     /// <summary>Where the secondary-fire button may sit, tried in order; no tap when none exists.</summary>
     public IList<string> SecondaryFirePaths { get; } = ["UI/Buttons/C", "UI/SecondaryFire"];
+
+    /// <summary>Keys that tap an on-screen action button, by the button's path; a button that is missing or hidden gets no tap.</summary>
+    public IList<(KeyCode Key, string Path)> ActionKeys { get; } =
+    [
+        (KeyCode.G, "UI/Buttons/G"),
+        (KeyCode.R, "UI/Buttons/D"),
+        (KeyCode.V, "UI/Buttons/P"),
+        (KeyCode.X, "UI/ItemWindow/Change_Gun_Button/Button"),
+    ];
 
     /// <summary>Canvas units from where the movement finger came down to where a walk pushes it (the stick's radius).</summary>
     public float StickReach { get; set; } = 60f;
@@ -82,6 +96,7 @@ public sealed class KeyboardTouchControls
             _moveStart = null;
             _look.Reset();
             _secondaryHeld = false;
+            _actionKeysHeld.Clear();
             return;
         }
 
@@ -110,6 +125,7 @@ public sealed class KeyboardTouchControls
         }
 
         _secondaryHeld = secondary;
+        TapActions(runtime, raw, fingers);
 
         var turn = (keys.Contains(KeyCode.E) ? 1 : 0) - (keys.Contains(KeyCode.Q) ? 1 : 0);
         var look = ControlCentre(runtime, LookControlPath);
@@ -148,6 +164,24 @@ public sealed class KeyboardTouchControls
         var scale = control?.Scale ?? 1f;
         var offset = run ? Vector2.Normalize(push) * RunReach : push * (walk ? WalkReach : StickReach);
         fingers.Add((MoveFinger, start + (offset * scale)));
+    }
+
+    /// <summary>A key going down taps its button: one frame down, lifted the next, however long the key is held.</summary>
+    private void TapActions(Runtime runtime, RawInput raw, List<(int, Vector2)> fingers)
+    {
+        for (var i = 0; i < ActionKeys.Count; i++)
+        {
+            var (key, path) = ActionKeys[i];
+            var down = raw.KeysHeld.Contains(key) || raw.KeysTapped.Contains(key);
+            if (down && _actionKeysHeld.Add(key) && _controls.Find(runtime, path) is { ActiveInHierarchy: true } && ControlCentre(runtime, path) is { } button)
+            {
+                fingers.Add((FirstActionFinger + i, button.Centre));
+            }
+            else if (!down)
+            {
+                _actionKeysHeld.Remove(key);
+            }
+        }
     }
 
     private Vector2? SecondaryFireCentre(Runtime runtime)

@@ -17,3 +17,10 @@ suit VO_Suit_Damage_06 "Health at forty percent."
 suit VO_Suit_Damage_07 "Health at thirty percent."
 suit VO_Suit_Damage_08 "Warning. Health at twenty percent."
 suit VO_Suit_Damage_09 "Critical. Health at ten percent."
+
+# Liriel: a brisk female voice, a little higher than the suit.
+liriel() { espeak-ng -v en-us+f4 -s 175 -p 58 -a 170 -w "$here/$1.wav" "$2"; }
+
+liriel VO_Liriel_Laugh "Ha ha!"
+liriel VO_Liriel_GotIt "Got it."
+liriel VO_Liriel_PlasmaGun "A plasma gun. Nice."

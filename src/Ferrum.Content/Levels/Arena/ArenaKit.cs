@@ -28,6 +28,8 @@ internal sealed class ArenaKit(Scene scene)
         return renderer;
     }
 
+    public int Layer(string name) => scene.Runtime.Layers.NameToLayer(name);
+
     public MeshRenderer Loose(string name, Vector3 centre, Vector3 size, Color tone, float mass)
     {
         var renderer = _boxes.Box(name, centre, size, tone);

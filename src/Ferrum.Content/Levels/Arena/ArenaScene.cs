@@ -19,6 +19,9 @@ public static class ArenaScene
     public const string Name = "Arena";
     public static readonly Vector3 StartPoint = new(-7, 0, -10);
 
+    /// <summary>The arena's camera: the free-look rig; <see cref="Prefabs.MainCamera.Path"/> plays it with the follow camera.</summary>
+    public const string CameraPath = Prefabs.CameraRig.Path;
+
     public static void Register(SceneCatalogue catalogue)
     {
         if (catalogue.IndexOf(Name) < 0)
@@ -35,6 +38,7 @@ public static class ArenaScene
         BuildObstacles(kit);
         BuildProps(kit);
         BuildMannequin(scene);
+        ArenaPickups.Build(scene, kit);
         ArenaArrivals.Bring(scene, StartPoint);
         ArenaHazards.Build(scene);
     }
@@ -107,7 +111,8 @@ public static class ArenaScene
             (new Vector3(-8.6f, 0.3f, 9.4f), new Vector3(0.6f, 0.6f, 0.6f)),
         })
         {
-            kit.Loose("Crate", at, size, ArenaKit.CrateTone, 20);
+            // Crates are kickable props.
+            kit.Loose("Crate", at, size, ArenaKit.CrateTone, 20).SceneObject.Layer = kit.Layer("Object");
         }
 
         foreach (var x in new[] { -5f, 0f, 5f })

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Ferrum.Content.Levels.Arena;
+using Ferrum.Content.Prefabs;
+using Ferrum.Engine.Audio;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Rendering;
+using Ferrum.Engine.Scenes;
+using Ferrum.Game;
+using static Ferrum.Content.Prefabs.IntroFlight;
+
+namespace Ferrum.Content.TestScenes;
+
+/// <summary>
+/// What the yard brings in: the camera rig with its intro ahead of the spawner (so the intro holds the camera
+/// before the spawner decides), then the pools, the character manager and the overlay (health gauge and exit window included) aimed at the
+/// spawned player.
+/// </summary>
+internal static class SpotKitArrivals
+{
+    public const string FreeLookRig = "Prefab/Camera/CameraRig";
+    public const string Pools = "Prefab/Object_Pooling";
+    public const string AmmoPanel = "Prefab/UI/AmmoPanel";
+    public const string SecondaryFire = "Prefab/UI/SecondaryFire";
+    public const string CircleIntro = "Intro_Circle";
+    public const string CommandCenterIntro = "Intro_CommandCenter";
+
+    /// <summary>Where the rig waits when the spawner hands over at once: over the yard, facing north like every spot.</summary>
+    private static readonly Vector3 RestPlace = new(0, 2.5f, -12);
+
+    public static void Camera(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
+        var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
+        rig.Transform.Position = RestPlace;
+        rig.Transform.LocalEulerAngles = new Vector3(10, 0, 0);
+
+        var circle = SpotKitSpots.Places[(int)SPOT.Circle];
+        var commandCenter = SpotKitSpots.Places[(int)SPOT.CommandCenter];
+        Attach(
+            rig,
+            Clip(
+                CircleIntro,
+                new Shot(0, new Vector3(0, 16, -40), new Vector3(0, 0, -12)),
+                new Shot(3.5f, new Vector3(6, 7, -27), circle + new Vector3(0, 1, 0)),
+                new Shot(5, new Vector3(1.5f, 3.6f, -21), circle + new Vector3(0, 1.2f, 1)),
+                new Shot(6, circle + new Vector3(0, 1.9f, -2.4f), circle + new Vector3(0, 1.3f, 3))),
+            Clip(
+                CommandCenterIntro,
+                new Shot(0, new Vector3(-18.5f, 2.6f, -19), new Vector3(-19.5f, 1.5f, -10)),
+                new Shot(2, new Vector3(-17, 2.3f, -13.5f), commandCenter + new Vector3(0, 1.2f, 0)),
+                new Shot(4, commandCenter + new Vector3(0, 1.9f, -2.4f), commandCenter + new Vector3(0, 1.3f, 3))));
+    }
+
+    public static void Systems(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        Spawn(runtime, Pools);
+        Spawn(runtime, CharacterManagerPrefab.Path);
+        if (Spawn(runtime, Overlay.Path) is not { } overlay)
+        {
+            return;
+        }
+
+        Spawn(runtime, AmmoPanel, overlay.Transform);
+        Spawn(runtime, SecondaryFire, overlay.Transform);
+        Spawn(runtime, HealthGauge.Path, overlay.Transform);
+        if (Spawn(runtime, ExitWindow.Path, overlay.Transform) is { } exitWindow)
+        {
+            scene.CreateObject("GameSystems").AddComponent<Terminator>().exitWindow = exitWindow;
+        }
+
+        ArenaStatusLine.Add(overlay);
+        foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
+        {
+            click.mouseDownSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStartFire) }];
+            click.mouseUpSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStopFire) }];
+        }
+
+        overlay.AddComponent<AimSignalsAtPlayer>();
+    }
+
+    private static SceneObject? Spawn(Runtime runtime, string path, Transform? parent = null) =>
+        runtime.Resources.LoadPrefab(path) is { } prefab ? runtime.Instantiate(prefab, parent) : null;
+
+    private static SceneObject PlainCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Ferrum.Engine.Rendering.Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 60;
+        camera.AddComponent<AudioListener>();
+        return camera;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ferrum.Game;
+
+/// <summary>What happens to a character in a scenario event.</summary>
+public enum CHARACTER_ACTION
+{
+    die = 1,
+}
