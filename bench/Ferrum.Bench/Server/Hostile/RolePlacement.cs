@@ -28,9 +28,9 @@ internal sealed record RolePlacement(string Name, int[]? Cpus, int Nice, bool Re
         var processors = OperatingSystem.IsLinux()
             ? Directory.GetDirectories("/sys/devices/system/cpu", "cpu*").Count(d => char.IsDigit(Path.GetFileName(d)[^1]))
             : Environment.ProcessorCount;
-        if (processors < 12)
+        if (processors < 13)
         {
-            throw new InvalidOperationException($"Isolating the roles needs 12 processors; this machine has {processors}. Run with --isolate no.");
+            throw new InvalidOperationException($"Isolating the roles needs 13 processors; this machine has {processors}. Run with --isolate no.");
         }
 
         var nice = elevate && !realTime ? ElevatedNice : 0;
