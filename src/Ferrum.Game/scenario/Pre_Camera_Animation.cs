@@ -8,8 +8,6 @@ namespace Ferrum.Game;
 /// </summary>
 public sealed class Pre_Camera_Animation : Component
 {
-    /// <summary>The free-look camera's class, found by name while this build lacks it.</summary>
-
     private static Pre_Camera_Animation? s_instance;
 
     public LegacyAnimation? anim;
@@ -73,8 +71,5 @@ public sealed class Pre_Camera_Animation : Component
         }
     }
 
-    private Component? OwnCamera()
-    {
-        return (Component?)GetComponent<BzFreeLookCam>() ?? GetComponent<Controller_Camera>();
-    }
+    private Component? OwnCamera() => (Component?)GetComponent<BzFreeLookCam>() ?? GetComponent<Controller_Camera>();
 }
