@@ -65,9 +65,30 @@ public sealed class Pre_Camera_Animation : Component
             anim.Enabled = false;
         }
 
+        FacePlayerHeading();
         if (cam is not null)
         {
             cam.Enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// Turns the rig upright toward the way the player faces, so the player's camera starts behind the player: the
+    /// free-look camera turns its pivot inside the rig and never the rig itself, so a fly-in's last pitch would tilt
+    /// every later turn, and a spot facing away from the rig would start with the player seen from the side.
+    /// </summary>
+    private void FacePlayerHeading()
+    {
+        if (Runtime.FindWithTag("Player") is not { } player)
+        {
+            return;
+        }
+
+        var forward = player.Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Transform.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
         }
     }
 

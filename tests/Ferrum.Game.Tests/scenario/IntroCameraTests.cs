@@ -49,6 +49,7 @@ public sealed class IntroCameraTests
             Assert.False(anim.Enabled);
             Assert.True(camera.Enabled);
             Assert.False(intro.Flying);
+            AssertBehindThePlayer(intro, spot);
             return;
         }
 
@@ -62,7 +63,17 @@ public sealed class IntroCameraTests
         stage.RunUntil(() => !intro.Flying, length, "the fly-in's end event");
         Assert.True(camera.Enabled);
         Assert.False(anim.Enabled);
+        AssertBehindThePlayer(intro, spot);
         stage.ExpectNoErrors();
+    }
+
+    /// <summary>The rig is upright and heads the way the player at that marker faces (30° a marker).</summary>
+    private static void AssertBehindThePlayer(Pre_Camera_Animation intro, SPOT spot)
+    {
+        var euler = EulerAngles.FromQuaternion(intro.Transform.Rotation);
+        Assert.Equal(0f, Math.Min(euler.X, 360 - euler.X), 2);
+        Assert.Equal(0f, Math.Min(euler.Z, 360 - euler.Z), 2);
+        Assert.Equal(30f * (int)spot, euler.Y, 2);
     }
 
     [Fact]
