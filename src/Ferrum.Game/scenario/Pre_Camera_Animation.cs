@@ -65,7 +65,7 @@ public sealed class Pre_Camera_Animation : Component
             anim.Enabled = false;
         }
 
-        FacePlayerHeading();
+        Upright();
         if (cam is not null)
         {
             cam.Enabled = true;
@@ -73,18 +73,12 @@ public sealed class Pre_Camera_Animation : Component
     }
 
     /// <summary>
-    /// Turns the rig upright toward the way the player faces, so the player's camera starts behind the player: the
-    /// free-look camera turns its pivot inside the rig and never the rig itself, so a fly-in's last pitch would tilt
-    /// every later turn, and a spot facing away from the rig would start with the player seen from the side.
+    /// Stands the rig upright on its heading: the free-look camera turns its pivot inside the rig and never the rig
+    /// itself, so a fly-in's last pitch left on the rig would tilt every later turn of the view.
     /// </summary>
-    private void FacePlayerHeading()
+    private void Upright()
     {
-        if (Runtime.FindWithTag("Player") is not { } player)
-        {
-            return;
-        }
-
-        var forward = player.Transform.Forward;
+        var forward = Transform.Forward;
         forward.Y = 0;
         if (forward.LengthSquared() > 1e-6f)
         {
