@@ -95,17 +95,20 @@ public static class PlayerClips
     public static AnimationClip GetUpBack => Get("GetUp_Back", () => GetUpClips.FromBack("GetUp_Back", 2.4f));
     public static AnimationClip GetUpBelly => Get("GetUp_Belly", () => GetUpClips.FromBelly("GetUp_Belly", 2.0f));
 
-    public static AnimationClip FlyBooster => Get("Fly_Booster", () => Loop("Fly_Booster", 2.0f, t => KeyPoses.Flying(1.0f + (0.03f * PoseMath.Wave(t / 2.0f))), false));
-    public static AnimationClip LandingBrace => Get("Landing_Brace", () => Loop("Landing_Brace", 1.0f, _ => KeyPoses.Flying(1.0f, 10), false, keys: 2)
+    public static AnimationClip FlyBooster => Get("Fly_Booster", () => Loop("Fly_Booster", 2.0f, t => FlightPoses.Cruise(t, 2.0f), false));
+
+    public static AnimationClip LandingBrace => Get("Landing_Brace", () => Loop("Landing_Brace", 1.0f, t =>
+            FlightPoses.Solve(FlightPoses.Brace with { Hips = FlightPoses.Brace.Hips + new Vector3(0, 0.015f * PoseMath.Wave(t), 0), ArmDrop = FlightPoses.Brace.ArmDrop + (3 * PoseMath.Wave(2 * t)) }), false)
         .AddEvent(0.05f, "OnCharacterCollider"));
 
-    public static AnimationClip LandingFinal => Get("Landing_Final", () => Action("Landing_Final", 0.8f, (0, KeyPoses.Flying(1.0f, 10)), (0.8f, KeyPoses.Stand()))
+    /// <summary>Clamped at its end: the legs stay reaching down until the ground is met.</summary>
+    public static AnimationClip LandingFinal => Get("Landing_Final", () => Once("Landing_Final", 0.8f, t => FlightPoses.Sequence(t, FlightPoses.Brace, FlightPoses.Reach with { Time = 0.8f }), rootMotion: false)
         .AddEvent(0.75f, "OnDeactiveBooster"));
 
-    public static AnimationClip TouchdownCrouch => Get("Touchdown_Crouch", () => Action("Touchdown_Crouch", 0.7f, (0, KeyPoses.Kneel(30)), (0.7f, KeyPoses.Kneel(20)))
+    public static AnimationClip TouchdownCrouch => Get("Touchdown_Crouch", () => Once("Touchdown_Crouch", 0.7f, FlightPoses.Touchdown, rootMotion: false)
         .AddEvent(0.03f, "CrashSound"));
 
-    public static AnimationClip RecoverBack2 => Action("Recover_Back2", 1.0f, (0, KeyPoses.Kneel(20)), (0.5f, KeyPoses.Crouch(0.15f)), (1.0f, KeyPoses.Shifted(new Vector3(0, 0, -0.6f), 0)));
+    public static AnimationClip RecoverBack2 => Get("Recover_Back2", () => Once("Recover_Back2", 1.0f, FlightPoses.Recover, rootMotion: true));
     public static AnimationClip StandHold => Action("Stand_Hold", 0.5f, (0, KeyPoses.Stand()), (0.5f, KeyPoses.Stand()));
 
     public static AnimationClip AimLevel => AimPose("Aim_Level", 0, 0);

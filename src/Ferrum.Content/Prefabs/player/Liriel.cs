@@ -52,6 +52,7 @@ public static class Liriel
         });
 
         LirielVitals.Add(root);
+        LirielBooster.Add(root);
         CharacterTriggerParts.Add(root);
         LirielHair.Add(root);
 
