@@ -40,13 +40,12 @@ internal static class PickUp
         GunHands.Right(pose, at, gun);
 
         // The left hand in the character's space: down to the gun, before the eyes, over the shoulder, then home.
-        var (chestAt, chest) = UpperBody.ChestFrame(pose);
+        var (_, chest) = UpperBody.ChestFrame(pose);
         var reach = ActionKeys.At(t,
             (0, new Vector3(-0.3f, 0.75f, 0.1f)), (0.5f, new Vector3(-0.3f, 0.74f, 0.78f)), (0.6f, new Vector3(-0.3f, 0.76f, 0.78f)),
             (1.0f, new Vector3(-0.12f, 1.2f, 0.58f)), (1.45f, new Vector3(-0.14f, 1.58f, 0.12f)), (1.6f, new Vector3(-0.14f, 1.56f, 0.14f)),
             (Length, new Vector3(-0.3f, 0.75f, 0.4f)));
         UpperBody.ReachArm(pose, -1, reach, chest * PoseMath.Roll(80), new Vector3(-1, -0.6f, -0.2f));
-        _ = chestAt;
         return pose;
     }
 }
