@@ -61,6 +61,23 @@ public sealed class MeleeTests
         Assert.False(rig.Trigger.kicked);
     }
 
+    [Fact]
+    public void A_copy_of_another_player_opens_only_its_own_kick_window()
+    {
+        using var rig = new TriggerRig();
+        var copy = rig.Stage.Instantiate(Content.Prefabs.Liriel.Path, new Vector3(3, 0, 0));
+        copy.Tag = "Network";
+        rig.Stage.Run(2);
+        var theirs = copy.GetComponent<Character_Trigger>()!;
+
+        theirs.Kick_Start();
+
+        Assert.True(theirs._rightFootCollider!.Enabled);
+        Assert.NotSame(theirs._rightFootCollider, rig.Trigger._rightFootCollider);
+        Assert.False(rig.Trigger._rightFootCollider!.Enabled);
+        Assert.False(rig.Trigger.kicked);
+    }
+
     [Theory]
     [InlineData("Punch", "Punch", true)]
     [InlineData("Reload", "Reload", false)]
