@@ -20,6 +20,12 @@ public sealed partial class Character_Trigger
 
     public override void OnFrame()
     {
+        CloseInterruptedKick();
+        FaceItemBeingPicked();
+    }
+
+    private void FaceItemBeingPicked()
+    {
         if (PickClipTime() is not { } t || t > PickGripTime || pickItem is null)
         {
             return;
