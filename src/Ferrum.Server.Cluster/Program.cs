@@ -68,19 +68,12 @@ var host = Host.CreateDefaultBuilder()
             silo.UseLocalhostClustering(cluster.SiloPort, gatewayPort: 0, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
         }
 
-        // A node that crashed must be declared dead soon: until then calls to the grains it held fail,
-        // and its players, reconnected elsewhere, cannot sit down again.
-        silo.Configure<ClusterMembershipOptions>(o =>
-        {
-            o.ProbeTimeout = TimeSpan.FromSeconds(cluster.ProbeTimeoutSeconds);
-            o.NumMissedProbesLimit = 2;
-        });
-
         silo.AddGameNode(new GameNodeOptions
         {
             Settings = settings,
             EndPoint = new IPEndPoint(IPAddress.Any, settings.Port),
             OpenStore = _ => new PostgresAccountStore(postgres),
+            ProbeTimeout = TimeSpan.FromSeconds(cluster.ProbeTimeoutSeconds),
         });
     })
     .Build();
