@@ -104,50 +104,6 @@ public sealed class DrawBenchCommand : IBenchCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round}: figures {a.Milliseconds,6:0.00} ms ({a.Draws} draws, {a.ShadowDraws} shadow)   merged {b.Milliseconds,6:0.00} ms ({b.Draws} draws, {b.ShadowDraws} shadow)   ratio {a.Milliseconds / b.Milliseconds:0.00}"));
         }
 
-        if (Environment.GetEnvironmentVariable("FERRUM_ALLOC_TYPES") is "1")
-        {
-            using var ticks = new AllocationTicks();
-            merge.Show(figures: true);
-            if (Environment.GetEnvironmentVariable("FERRUM_ALLOC_DEMO") is "1")
-            {
-                runtime = new Runtime(RuntimeOptions.Temporary());
-                runtime.Screen.Width = width;
-                runtime.Screen.Height = height;
-                Ferrum.Content.GameContent.Install(runtime);
-                runtime.Scenes.LoadScene(Ferrum.Content.TestScenes.DemoScene.Name);
-                runtime.Renderer = renderer;
-                runtime.Graphics.Device = renderer.Device;
-                Repeat(() => runtime.Step(1f / 60), 600);
-            }
-
-            Repeat(frame, 60);
-            var allocating = new List<string>();
-            for (var i = 0; i < 600; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                if (i % 2 == 0)
-                {
-                    runtime.Step(1f / 60);
-                }
-                else
-                {
-                    renderer.Render(runtime);
-                }
-
-                var took = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (took > 0)
-                {
-                    allocating.Add($"{i}:{took}");
-                }
-            }
-
-            Console.WriteLine("allocating frames: " + string.Join(' ', allocating));
-            foreach (var (type, count) in ticks.ByType.OrderByDescending(p => p.Value))
-            {
-                Console.WriteLine($"  {count,5} {type}");
-            }
-        }
-
         // The frame's share that is not drawing: the same frames with the renderer taken away.
         merge.Show(figures: true);
         runtime.Renderer = null;
