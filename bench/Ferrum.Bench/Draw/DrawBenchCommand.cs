@@ -150,17 +150,18 @@ public sealed class DrawBenchCommand : IBenchCommand
 
     private static Timing Time(Action frame, double seconds, RaylibRenderer renderer)
     {
+        // Timestamps, not a stopwatch object: nothing the timing itself does may count as the frames' allocation.
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         var frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
             frame();
             frames++;
         }
 
-        var elapsed = clock.Elapsed.TotalMilliseconds;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return new Timing(elapsed / frames, renderer.LastDrawCalls, renderer.LastShadowDrawCalls, bytes);
     }
 
