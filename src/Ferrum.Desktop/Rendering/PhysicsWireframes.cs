@@ -34,7 +34,8 @@ internal sealed class PhysicsWireframes
     public void Draw(Runtime runtime)
     {
         _shapes.Clear();
-        if (PhysicsWorld.Of(runtime) is not { } world)
+        // Only a world the runtime already has: drawing must not install one.
+        if (runtime.Physics is not PhysicsWorld world)
         {
             return;
         }
