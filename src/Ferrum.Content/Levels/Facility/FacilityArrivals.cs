@@ -50,6 +50,23 @@ internal static class FacilityArrivals
         IntroFlight.Attach(rig, byItself, onCall);
     }
 
+    /// <summary>
+    /// A spot without a fly-in hands the camera over at once: the rig starts behind the player there, so that the
+    /// first steps go the way the player faces.
+    /// </summary>
+    public static void BehindUnlessFlying(Scene level, SceneObject player)
+    {
+        if (level.Runtime.FindObjectOfType<Multi_Starting_Point>() is not { Index: > 1 } || Pre_Camera_Animation.Instance is not { } intro)
+        {
+            return;
+        }
+
+        var facing = player.Transform.Rotation;
+        var eye = player.Transform.Position + Vector3.Transform(new Vector3(0, 1.9f, -2.6f), facing);
+        var look = player.Transform.Position + Vector3.Transform(new Vector3(0, 1.3f, 3), facing);
+        intro.Transform.SetPositionAndRotation(eye, Transform.LookRotation(look - eye, Vector3.UnitY));
+    }
+
     public static void Systems(Scene scene)
     {
         var runtime = scene.Runtime;

@@ -25,7 +25,7 @@ internal static class FacilityCommandCenter
         }
 
         // Two rows of consoles facing the wall, with a gap down the middle; a desk to crouch behind.
-        foreach (var x in new[] { -41f, -36f })
+        foreach (var x in new[] { -42f, -38.5f })
         {
             foreach (var (z0, z1) in new[] { (-8f, -1.5f), (1.5f, 8f) })
             {
@@ -34,7 +34,7 @@ internal static class FacilityCommandCenter
             }
         }
 
-        kit.Block(-41.5f, 8.6f, -38.5f, 9.4f, 0, 1.1f, Steel, KitSurface.Steel);
+        kit.Block(-41.5f, 8.3f, -38.5f, 8.9f, 0, 1.1f, Steel, KitSurface.Steel);
 
         // The operator's console on the platform, and the restricted panel behind it.
         kit.Block(-45.2f, -8, -44.6f, -4, 0.75f, 0.95f, Dark, KitSurface.Steel);
