@@ -73,7 +73,11 @@ internal static class FacilityTerminals
         hackPoint.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
         FacilityLift.Volume(root, new Vector3(0, 1.1f, 1.2f), new Vector3(2f, 2.2f, 1.6f));
-        root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        var audio = root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        audio.Clip = FacilitySounds.HackComplete;
+        audio.PlayOnAwake = false;
+        audio.SpatialBlend = 1;
+        audio.MaxDistance = 20;
         root.AddComponent<TerminalHack>(t =>
         {
             t.max = seconds;
