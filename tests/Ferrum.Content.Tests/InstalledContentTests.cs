@@ -27,7 +27,16 @@ public sealed class InstalledContentTests
 
             foreach (var path in catalogueStage.Runtime.Resources.PrefabPaths.Order(StringComparer.Ordinal))
             {
-                Play("prefab " + path, failures, stage => stage.Instantiate(path));
+                Play("prefab " + path, failures, stage =>
+                {
+                    // The free-look rig follows the player and says so when there is none: it is played with one.
+                    if (path == Prefabs.CameraRig.Path)
+                    {
+                        stage.Instantiate(Prefabs.Liriel.Path);
+                    }
+
+                    stage.Instantiate(path);
+                });
             }
         }
 

@@ -1,5 +1,6 @@
 using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.Levels.Facility;
+using Ferrum.Content.Levels.Skyfall;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Scenes;
 
@@ -15,6 +16,7 @@ public static class GameScenes
         // Until the menus exist the facility opens the game; it moves behind them when they land.
         FacilityScene.Register(catalogue);
         Add(catalogue, ArenaScene.Name, ArenaScene.Build);
+        Add(catalogue, SkyfallScene.Name, SkyfallScene.Build);
 
         // Test scenes, reachable with --scene NAME, keep the last build indices.
         Add(catalogue, DemoScene.Name, DemoScene.Build);

@@ -10,6 +10,16 @@ internal sealed class RaylibInputBackend : IInputBackend
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] Keys = BuildKeys();
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    /// <summary>
+    /// Frames of mouse motion dropped at the start and after the cursor is captured or freed: the first reading is
+    /// measured from no position at all, and locking the cursor warps it to the window's centre; neither jump is a
+    /// move of the player's hand (either would swing the view on the first frames of play).
+    /// </summary>
+    private const int CaptureSettleFrames = 3;
+
+    private bool _cursorHidden;
+    private int _settleFrames = CaptureSettleFrames;
+
     public void Read(RawInput into)
     {
         foreach (var (engine, key) in Keys)
@@ -35,7 +45,15 @@ internal sealed class RaylibInputBackend : IInputBackend
 
         into.MouseWheel = Raylib.GetMouseWheelMove();
         var motion = Raylib.GetMouseDelta();
-        into.MouseMotion = new Vector2(motion.X, -motion.Y);
+        var hidden = Raylib.IsCursorHidden();
+        if (hidden != _cursorHidden)
+        {
+            _cursorHidden = hidden;
+            _settleFrames = CaptureSettleFrames;
+        }
+
+        into.MouseMotion = _settleFrames > 0 ? Vector2.Zero : new Vector2(motion.X, -motion.Y);
+        _settleFrames = Math.Max(0, _settleFrames - 1);
         ReadGamepad(into.Gamepad);
     }
 

@@ -68,13 +68,13 @@ public sealed class Character_Falling_Controller : Component
 
         _onGround = PlayerTouchGound();
         _animator?.SetBool(_animatorOnGround, _onGround);
-        var camera = LateBound.Instance("BzFreeLookCam");
+        var camera = BzFreeLookCam.Instance;
         if (!GlobalStatic.Fly && !_onGround)
         {
             _animator?.SetFloat(_animatorJump, PlayerVelocity.Y);
-            if (camera is not null && CameraIndex(camera) != FallingCameraIndex)
+            if (camera is not null && camera.setIndex != FallingCameraIndex)
             {
-                LateBound.Set(camera, "setIndex", FallingCameraIndex);
+                camera.setIndex = FallingCameraIndex;
             }
 
             SendMessage("DisableJiggle", false);
@@ -83,9 +83,9 @@ public sealed class Character_Falling_Controller : Component
         }
 
         _animator?.SetFloat(_animatorJumpLeg, 0);
-        if (camera is not null && CameraIndex(camera) == FallingCameraIndex)
+        if (camera is not null && camera.setIndex == FallingCameraIndex)
         {
-            LateBound.Set(camera, "setIndex", GroundCameraIndex);
+            camera.setIndex = GroundCameraIndex;
         }
 
         if (_FallingTime > _FallingTimeToRagdoll)
@@ -101,7 +101,4 @@ public sealed class Character_Falling_Controller : Component
 
         _FallingTime = 0;
     }
-
-    private static int? CameraIndex(Component camera) =>
-        camera.GetType().GetField("setIndex")?.GetValue(camera) is int index ? index : null;
 }

@@ -208,9 +208,9 @@ public sealed class Controller_Player : Component
         }
 
         anim.SetBool("Shoot", true);
-        if (LateBound.Instance("BzFreeLookCam") is { } freeLook && CompareTag("Player"))
+        if (BzFreeLookCam.Instance is { } freeLook && CompareTag("Player"))
         {
-            LateBound.Set(freeLook, "shootStance", true);
+            freeLook.shootStance = true;
         }
     }
 
@@ -224,7 +224,7 @@ public sealed class Controller_Player : Component
         }
 
         CharacterManager.Instance?.fire(false);
-        LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStopFire");
+        BzFreeLookCam.Instance?.SceneObject.SendMessage("OnStopFire");
         if (WeaponAlive())
         {
             WeaponSlot!.SceneObject.SendMessage("OnStopFire", Delivery.Required);
@@ -262,7 +262,10 @@ public sealed class Controller_Player : Component
         SceneObject.SendMessage("OnStopFire");
         anim.SetTrigger("GunDown");
         CharacterManager.Instance?.SetTrigger("GunDown");
-        LateBound.Set(LateBound.Instance("BzFreeLookCam"), "shootStance", false);
+        if (BzFreeLookCam.Instance is { } freeLook)
+        {
+            freeLook.shootStance = false;
+        }
     }
 
     public void Forward()
@@ -347,7 +350,7 @@ public sealed class Controller_Player : Component
         }
 
         CharacterManager.Instance?.fire(true);
-        LateBound.Instance("BzFreeLookCam")?.SceneObject.SendMessage("OnStartFire");
+        BzFreeLookCam.Instance?.SceneObject.SendMessage("OnStartFire");
     }
 
     /// <summary>Only level geometry marked static is climbed: a box that can move is walked round or pushed.</summary>

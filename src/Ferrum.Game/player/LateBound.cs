@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Ferrum.Game;
 
 /// <summary>
-/// Reaches the class-wide instances of game components that this build does not contain yet (the free-look camera,
-/// the camera's death shot, the survivor banner), by their class names in this assembly; while a class or its
+/// Reaches the class-wide instances of game components that this build does not contain yet (the camera's death shot
+/// and music, the survivor banner), by their class names in this assembly; while a class or its
 /// instance is missing, the call is skipped. A component that exists is called directly, never through here.
 /// </summary>
 internal static class LateBound
@@ -17,7 +17,7 @@ internal static class LateBound
     private static readonly Dictionary<(Type, string), MemberInfo?> Members = [];
 
     /// <summary>The game type of that class name, or null while it does not exist.</summary>
-    public static Type? TypeNamed(string name)
+    private static Type? TypeNamed(string name)
     {
         lock (Types)
         {
@@ -47,22 +47,6 @@ internal static class LateBound
         };
         return Component.Live(value as Component);
     }
-
-    /// <summary>Writes a public field or property; does nothing when the class has no such member.</summary>
-    public static void Set(Component? target, string name, object value)
-    {
-        switch (target is null ? null : Member(target.GetType(), name, BindingFlags.Instance))
-        {
-            case FieldInfo f:
-                f.SetValue(target, value);
-                break;
-            case PropertyInfo { CanWrite: true } p:
-                p.SetValue(target, value);
-                break;
-        }
-    }
-
-    public static bool Exists(string typeName) => Instance(typeName) is not null;
 
     /// <summary>
     /// Calls the public method of that name taking as many arguments on the class's live instance, numbers converted

@@ -13,7 +13,6 @@ namespace Ferrum.Game;
 public sealed class Character_Event : RagdollCharacter
 {
     public const string PlayerTag = "Player";
-    public const string FreeLookCamera = "BzFreeLookCam";
 
     private static readonly int LocomotionHash = AnimationController.StringToHash("Locomotion");
 
@@ -123,10 +122,10 @@ public sealed class Character_Event : RagdollCharacter
 
         SetCharacterControls(false);
         SendMessage("OnStopFire");
-        if (LateBound.Exists(FreeLookCamera) && IsPlayer)
+        if (BzFreeLookCam.Instance is { } freeLook && IsPlayer)
         {
-            LateBound.Call(FreeLookCamera, "SetShootStance", false);
-            LateBound.Call(FreeLookCamera, "OnHit");
+            freeLook.SetShootStance(false);
+            freeLook.OnHit();
         }
 
         RagdollIn();
@@ -160,7 +159,7 @@ public sealed class Character_Event : RagdollCharacter
 
         if (IsPlayer)
         {
-            LateBound.Call(FreeLookCamera, "SetIndex", 1);
+            BzFreeLookCam.Instance?.SetIndex(1);
         }
     }
 
@@ -192,7 +191,7 @@ public sealed class Character_Event : RagdollCharacter
         Health_Indicator.Instance?.Set(0f);
         if (IsPlayer)
         {
-            LateBound.Call(FreeLookCamera, "SetShootStance", false);
+            BzFreeLookCam.Instance?.SetShootStance(false);
         }
 
         SendMessage("OnDisableControl");
@@ -345,7 +344,7 @@ public sealed class Character_Event : RagdollCharacter
     {
         if (IsPlayer)
         {
-            LateBound.Call(FreeLookCamera, "OnGetup");
+            BzFreeLookCam.Instance?.OnGetup();
         }
     }
 

@@ -9,7 +9,6 @@ namespace Ferrum.Game;
 public sealed class Pre_Camera_Animation : Component
 {
     /// <summary>The free-look camera's class, found by name while this build lacks it.</summary>
-    public const string FreeLookClass = "BzFreeLookCam";
 
     private static Pre_Camera_Animation? s_instance;
 
@@ -76,7 +75,6 @@ public sealed class Pre_Camera_Animation : Component
 
     private Component? OwnCamera()
     {
-        var freeLook = LateBound.TypeNamed(FreeLookClass) is { } type ? SceneObject.GetComponent(type) : null;
-        return freeLook ?? GetComponent<Controller_Camera>();
+        return (Component?)GetComponent<BzFreeLookCam>() ?? GetComponent<Controller_Camera>();
     }
 }

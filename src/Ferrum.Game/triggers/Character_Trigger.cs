@@ -205,9 +205,9 @@ public sealed partial class Character_Trigger : Component
 
     private void ClearShootStance()
     {
-        if (IsPlayer)
+        if (IsPlayer && BzFreeLookCam.Instance is { } freeLook)
         {
-            LateBound.Set(LateBound.Instance("BzFreeLookCam"), "shootStance", false);
+            freeLook.shootStance = false;
         }
     }
 }

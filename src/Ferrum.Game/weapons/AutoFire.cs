@@ -71,9 +71,9 @@ public sealed class AutoFire : Component
         }
 
         firing = true;
-        if (IsPlayer && LateBound.Instance("BzFreeLookCam") is { } freeLook)
+        if (IsPlayer && BzFreeLookCam.Instance is { } freeLook)
         {
-            LateBound.Set(freeLook, "shootStance", true);
+            freeLook.shootStance = true;
         }
     }
 

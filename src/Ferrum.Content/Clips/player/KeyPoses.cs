@@ -58,22 +58,6 @@ internal static class KeyPoses
         return pose;
     }
 
-    /// <summary>The body flat out along forward at <paramref name="height"/>, arms swept back, legs together.</summary>
-    public static BodyPose Flying(float height, float bodyPitch = 80)
-    {
-        var pose = new BodyPose { HipsPosition = new Vector3(0, height, 0) };
-        pose[HumanBone.Hips] = PoseMath.Pitch(bodyPitch);
-        pose[HumanBone.Neck] = PoseMath.Pitch(-35);
-        pose[HumanBone.Head] = PoseMath.Pitch(-25);
-        GaitPose.HangArm(pose, -1, -25, 80, 5);
-        GaitPose.HangArm(pose, 1, -25, 80, 5);
-        pose[HumanBone.LeftUpperLeg] = PoseMath.Roll(-2);
-        pose[HumanBone.RightUpperLeg] = PoseMath.Roll(2);
-        pose[HumanBone.LeftLowerLeg] = PoseMath.Pitch(15);
-        pose[HumanBone.RightLowerLeg] = PoseMath.Pitch(15);
-        return pose;
-    }
-
     /// <summary>A pose function that eases between timed key poses (held before the first and after the last).</summary>
     public static Func<float, BodyPose> Sequence(params (float Time, BodyPose Pose)[] keys) => t =>
     {

@@ -35,17 +35,12 @@ internal static class ArenaArrivals
             ArenaStatusLine.Add(overlay);
         }
 
-        if (resources.LoadPrefab(MainCamera.Path) is { } rig)
-        {
-            runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
-        }
-        else
-        {
-            OverviewCamera(scene, start);
-        }
+        BringCamera(scene, start);
 
         var marker = scene.CreateObject("StartPoint");
         marker.Transform.Position = start;
+        // The arena starts on foot.
+        marker.AddComponent<Start_Point>().Fly = false;
         if (resources.LoadPrefab(Liriel.Path) is { } liriel)
         {
             var player = runtime.Instantiate(liriel, start, Quaternion.Identity);
@@ -54,6 +49,28 @@ internal static class ArenaArrivals
                 AimSignals(overlay, player);
                 PickupHud.AimButtons(overlay, player);
             }
+        }
+    }
+
+    /// <summary>The rig the arena's scene value names, else the other rig, else a fixed camera over the start.</summary>
+    private static void BringCamera(Scene scene, Vector3 start)
+    {
+        var runtime = scene.Runtime;
+        var chosen = ArenaScene.CameraPath;
+        var other = chosen == CameraRig.Path ? MainCamera.Path : CameraRig.Path;
+        var path = runtime.Resources.LoadPrefab(chosen) is not null ? chosen : other;
+        if (runtime.Resources.LoadPrefab(path) is not { } rig)
+        {
+            OverviewCamera(scene, start);
+        }
+        else if (path == CameraRig.Path)
+        {
+            // At the player's chest, so the first frame already frames her.
+            runtime.Instantiate(rig, start + new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        }
+        else
+        {
+            runtime.Instantiate(rig, start + new Vector3(0, 1.6f, -3), Quaternion.Identity);
         }
     }
 
@@ -75,7 +92,7 @@ internal static class ArenaArrivals
     /// Every press/release list of the overlay's click controls goes to the player: the fire stick's empty lists
     /// start and stop fire; entries another builder named keep their action and only gain the player as receiver.
     /// </summary>
-    private static void AimSignals(SceneObject overlay, SceneObject player)
+    internal static void AimSignals(SceneObject overlay, SceneObject player)
     {
         foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
         {

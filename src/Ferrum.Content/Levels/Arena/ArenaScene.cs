@@ -19,6 +19,9 @@ public static class ArenaScene
     public const string Name = "Arena";
     public static readonly Vector3 StartPoint = new(-7, 0, -10);
 
+    /// <summary>The arena's camera: the free-look rig; <see cref="Prefabs.MainCamera.Path"/> plays it with the follow camera.</summary>
+    public const string CameraPath = Prefabs.CameraRig.Path;
+
     public static void Register(SceneCatalogue catalogue)
     {
         if (catalogue.IndexOf(Name) < 0)

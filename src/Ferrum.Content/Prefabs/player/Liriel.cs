@@ -52,7 +52,9 @@ public static class Liriel
         });
 
         LirielVitals.Add(root);
+        LirielBooster.Add(root);
         CharacterTriggerParts.Add(root);
+        LirielHair.Add(root);
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {
