@@ -28,7 +28,6 @@ internal static class FacilityArrivals
         var runtime = scene.Runtime;
         var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
         var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
-        rig.Name = "CameraRig";
         var circle = FacilitySpots.All[0].Position;
         rig.Transform.Position = circle + new Vector3(0, 1.9f, -2.6f);
 
