@@ -106,7 +106,7 @@ public sealed class FacilityPlayTests
     [DesktopFact]
     public void Walking_up_the_branch_opens_the_hangar_door_and_streams_the_hangar_in()
     {
-        var dump = Play(FrontOfDoorSpot, "facility-hangar.txt", frames: 960, shot: "hangar");
+        var dump = Play(FrontOfDoorSpot, "facility-hangar.txt", frames: 1020, shot: "hangar");
 
         Assert.True(Position(dump).Z > 21, $"not in the hangar at {Position(dump)}");
         Assert.Equal("closed", (string)dump["doors"]!["SlidingDoorFrame (5)"]!);

@@ -48,15 +48,16 @@ internal static class FacilityStructure
 
     private static LevelKit Describe(LevelKit kit)
     {
-        Plaza(kit);
-        Tunnel(kit);
-        Lobby(kit);
-        WestWing(kit);
-        EastWing(kit);
-        Hangar(kit);
-        Labs(kit);
-        LiftShaft(kit);
-        Core(kit);
+        foreach (var (area, describe) in new (string, Action<LevelKit>)[]
+        {
+            ("Plaza", Plaza), ("Tunnel", Tunnel), ("Lobby", Lobby), ("WestWing", WestWing), ("EastWing", EastWing),
+            ("Hangar", Hangar), ("Labs", Labs), ("LiftShaft", LiftShaft), ("Core", Core),
+        })
+        {
+            kit.Area(area);
+            describe(kit);
+        }
+
         return kit;
     }
 

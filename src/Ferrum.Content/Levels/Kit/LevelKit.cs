@@ -15,7 +15,8 @@ public sealed class LevelKit
     public const float StepRise = 0.25f;
     public const float RailHeight = 1.05f;
 
-    private readonly Dictionary<KitSurface, List<KitMeshBuilder>> _surfaces = [];
+    private readonly Dictionary<(string Area, KitSurface Surface), List<KitMeshBuilder>> _surfaces = [];
+    private string _area = "";
     private readonly int _solidPerBatch;
     private readonly List<KitLamp> _lamps = [];
     private static readonly Color CableTone = new(0.12f, 0.13f, 0.15f);
@@ -30,6 +31,12 @@ public sealed class LevelKit
     public LevelKit(int solidTrianglesPerBatch = int.MaxValue) => _solidPerBatch = solidTrianglesPerBatch;
 
     public NavMeshSource Navigation => _navigation;
+
+    /// <summary>
+    /// Puts the pieces described from now on into their own meshes under an object of this name: an area out of
+    /// view (or out of the shadow's reach) is then skipped whole, where one mesh for the whole level never is.
+    /// </summary>
+    public void Area(string name) => _area = name;
 
     /// <summary>A slab whose top is at <paramref name="y"/>, walked on.</summary>
     public void Floor(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f, KitSurface? surface = null, bool walkable = true)
@@ -239,12 +246,12 @@ public sealed class LevelKit
     public KitGeometry Bake(string name, NavMeshBuildSettings? navigation = null)
     {
         var batches = new List<KitBatch>();
-        foreach (var (surface, builders) in _surfaces)
+        foreach (var ((area, surface), builders) in _surfaces)
         {
             foreach (var builder in builders.Where(b => !b.IsEmpty))
             {
                 var (vertices, triangles) = builder.SolidFaces();
-                batches.Add(new KitBatch(surface, builder.ToMesh(name + "/" + surface.Name), vertices, triangles));
+                batches.Add(new KitBatch(area, surface, builder.ToMesh($"{name}/{area}/{surface.Name}"), vertices, triangles));
             }
         }
 
@@ -291,9 +298,9 @@ public sealed class LevelKit
 
     private KitMeshBuilder Builder(KitSurface surface)
     {
-        if (!_surfaces.TryGetValue(surface, out var builders))
+        if (!_surfaces.TryGetValue((_area, surface), out var builders))
         {
-            _surfaces[surface] = builders = [];
+            _surfaces[(_area, surface)] = builders = [];
         }
 
         if (builders.Count == 0 || builders[^1].SolidTriangleCount >= _solidPerBatch)
