@@ -53,7 +53,7 @@ internal static class FacilityCommandCenter
         var zone = scene.CreateObject("RestrictedZone");
         zone.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         zone.Transform.Position = new Vector3(-47.5f, 0.75f, -6.5f);
-        FacilityLift.Volume(zone, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 7));
+        FacilityVolumes.Box(zone, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 7));
         // The operator's "Press" joins this list when the operator is built; a signal to an empty anchor is an error.
         zone.AddComponent<ElevatorTrigger>();
     }

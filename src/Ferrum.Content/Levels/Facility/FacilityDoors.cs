@@ -130,6 +130,8 @@ internal static class FacilityDoors
         door._locked = true;
         door.lockedNumber = 3;
         door.OpenSound = FacilitySounds.BlastDoor;
+        // A deep red glow on the steel: the full red of the default floods the vestibule.
+        door.lockedColor = new Color(0.42f, 0.04f, 0.03f);
         door.lockGlows = glows;
     }
 

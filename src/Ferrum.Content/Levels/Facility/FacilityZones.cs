@@ -72,7 +72,7 @@ internal static class FacilityZones
         var zone = group.CreateChild(name);
         zone.Layer = layer;
         zone.Transform.Position = at;
-        FacilityLift.Volume(zone, Vector3.Zero, size);
+        FacilityVolumes.Box(zone, Vector3.Zero, size);
         return zone;
     }
 

@@ -73,11 +73,11 @@ public sealed class LevelKit
     /// (from, to, height) cut through it and a lintel above each.
     /// </summary>
     public void WallX(float z, float x0, float x1, float y0, float height, Color tone, float thickness = 0.4f, params (float From, float To, float Height)[] openings) =>
-        Wall(x0, x1, y0, height, tone, openings, (a, b, y, h) => Block(a, z - (thickness / 2), b, z + (thickness / 2), y, h, tone));
+        Wall(x0, x1, y0, height, openings, (a, b, y, h) => Block(a, z - (thickness / 2), b, z + (thickness / 2), y, h, tone));
 
     /// <summary>A wall along z at <paramref name="x"/>, as <see cref="WallX"/>.</summary>
     public void WallZ(float x, float z0, float z1, float y0, float height, Color tone, float thickness = 0.4f, params (float From, float To, float Height)[] openings) =>
-        Wall(z0, z1, y0, height, tone, openings, (a, b, y, h) => Block(x - (thickness / 2), a, x + (thickness / 2), b, y, h, tone));
+        Wall(z0, z1, y0, height, openings, (a, b, y, h) => Block(x - (thickness / 2), a, x + (thickness / 2), b, y, h, tone));
 
     /// <summary>A flight of <see cref="StepRise"/> steps from the middle of its foot to the middle of its head, as wide as told.</summary>
     public void Stairs(Vector3 bottom, Vector3 top, float width, Color tone)
@@ -269,7 +269,7 @@ public sealed class LevelKit
     private void Bar(Vector3 a, Vector3 b, float radius, Color tone) =>
         Builder(KitSurface.Steel).Prism(a, b, radius, 6, tone, KitSurface.Steel.Tile, solid: false);
 
-    private void Wall(float from, float to, float y0, float height, Color tone, (float From, float To, float Height)[] openings, Action<float, float, float, float> block)
+    private static void Wall(float from, float to, float y0, float height, (float From, float To, float Height)[] openings, Action<float, float, float, float> block)
     {
         Order(ref from, ref to);
         var at = from;
@@ -292,8 +292,6 @@ public sealed class LevelKit
         {
             block(at, to, y0, height);
         }
-
-        _ = tone;
     }
 
     private KitMeshBuilder Builder(KitSurface surface)
