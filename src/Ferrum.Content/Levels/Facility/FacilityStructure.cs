@@ -63,7 +63,7 @@ internal static class FacilityStructure
 
     private static void Plaza(LevelKit kit)
     {
-        kit.Floor(-30, -80, 30, -40, 0, Concrete, 0.5f);
+        kit.Floor(-30, -80, 30, -40, 0, Concrete, 0.5f, KitSurface.Paving);
         kit.WallZ(-30, -80, -40, 0, 3, Steel, 0.3f);
         kit.WallZ(30, -80, -40, 0, 3, Steel, 0.3f);
         kit.WallX(-80, -30, 30, 0, 3, Steel, 0.3f);
@@ -216,7 +216,7 @@ internal static class FacilityStructure
     private static void Hangar(LevelKit kit)
     {
         const float H = 16;
-        kit.Floor(20, 20, 60, 60, 0, Concrete);
+        kit.Floor(20, 20, 60, 60, 0, Concrete, surface: KitSurface.Paving);
         kit.WallZ(20, 20, 60, 0, H, Wall);
         kit.WallZ(60, 20, 60, 0, H, Wall);
         kit.WallX(20, 20, 60, 0, H, Wall, 0.4f, DoorOpening(28, 4, 5));
@@ -244,7 +244,7 @@ internal static class FacilityStructure
         }
 
         // The yard beyond the bay doors.
-        kit.Floor(25, 60, 55, 70, 0, Concrete);
+        kit.Floor(25, 60, 55, 70, 0, Concrete, surface: KitSurface.Paving);
         kit.WallZ(25, 60, 70, 0, 3, Steel, 0.3f);
         kit.WallZ(55, 60, 70, 0, 3, Steel, 0.3f);
         kit.WallX(70, 25, 55, 0, 3, Steel, 0.3f);

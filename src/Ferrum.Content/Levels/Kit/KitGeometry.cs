@@ -5,6 +5,7 @@ using Ferrum.Engine.Navigation;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
+using Ferrum.Game;
 
 namespace Ferrum.Content.Levels.Kit;
 
@@ -89,6 +90,7 @@ public sealed class KitGeometry(string name, IReadOnlyList<KitBatch> batches, IR
         if (batch.SolidTriangles.Length > 0)
         {
             obj.AddComponent<MeshCollider>().SetTriangles(batch.SolidVertices, batch.SolidTriangles);
+            obj.AddComponent<MaterialType>().TypeOfMaterial = batch.Surface.Material;
         }
     }
 }
