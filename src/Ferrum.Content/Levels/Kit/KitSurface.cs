@@ -12,11 +12,14 @@ public sealed record KitSurface(string Name, KitTexture Texture, float Tile, Col
     /// <summary>What footsteps and impacts on it sound and look like.</summary>
     public TypeOfMaterial Material { get; init; } = TypeOfMaterial.Metall;
 
-    /// <summary>Tiled floor plates.</summary>
-    public static readonly KitSurface Floor = new("Floor", KitTexture.Plates, 2f, Color.Black);
+    /// <summary>
+    /// Tiled floor plates. Floors cast no shadow: nothing stands under a ground floor but the level below it, which
+    /// has its own ceiling and lamps (and the shadow map is spared the level's largest faces).
+    /// </summary>
+    public static readonly KitSurface Floor = new("Floor", KitTexture.Plates, 2f, Color.Black, CastShadows: false);
 
     /// <summary>Large concrete slabs, outdoors and in the hangar.</summary>
-    public static readonly KitSurface Paving = new("Paving", KitTexture.Plates, 4f, Color.Black) { Material = TypeOfMaterial.Concrete };
+    public static readonly KitSurface Paving = new("Paving", KitTexture.Plates, 4f, Color.Black, CastShadows: false) { Material = TypeOfMaterial.Concrete };
 
     /// <summary>Painted wall panels with seams.</summary>
     public static readonly KitSurface Wall = new("Wall", KitTexture.Panels, 3f, Color.Black) { Material = TypeOfMaterial.Plaster };
@@ -26,6 +29,9 @@ public sealed record KitSurface(string Name, KitTexture Texture, float Tile, Col
 
     /// <summary>Ceilings and roofs: they close the rooms to the eye but let the key light through, so rooms keep their shadows.</summary>
     public static readonly KitSurface Ceiling = new("Ceiling", KitTexture.Panels, 4f, Color.Black, CastShadows: false) { Material = TypeOfMaterial.Plaster };
+
+    /// <summary>A ceiling that does cast its shadow: over a level deep underground, where the key light must not reach.</summary>
+    public static readonly KitSurface SolidCeiling = Ceiling with { Name = "SolidCeiling", CastShadows = true };
 
     /// <summary>Crates and cargo.</summary>
     public static readonly KitSurface Cargo = new("Cargo", KitTexture.Slats, 1f, Color.Black) { Material = TypeOfMaterial.Wood };

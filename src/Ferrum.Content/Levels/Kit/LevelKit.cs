@@ -52,11 +52,11 @@ public sealed class LevelKit
     }
 
     /// <summary>A ceiling slab whose underside is at <paramref name="y"/>; it casts no shadow, so the key light reaches the room below.</summary>
-    public void Ceiling(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f)
+    public void Ceiling(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f, KitSurface? surface = null)
     {
         Order(ref x0, ref x1);
         Order(ref z0, ref z1);
-        Piece(KitSurface.Ceiling, new Vector3((x0 + x1) / 2, y + (thickness / 2), (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), Quaternion.Identity, tone, solid: true);
+        Piece(surface ?? KitSurface.Ceiling, new Vector3((x0 + x1) / 2, y + (thickness / 2), (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), Quaternion.Identity, tone, solid: true);
     }
 
     /// <summary>An upright block between two ground corners, from <paramref name="y0"/> up by <paramref name="height"/>; agents walk round it.</summary>
