@@ -31,6 +31,11 @@ internal static class FacilityCommandCenter
             {
                 kit.Block(x - 0.5f, z0, x + 0.5f, z1, 0, 0.9f, Dark, KitSurface.Steel);
                 kit.Strip(KitSurface.GlowCyan, new Vector3(x - 0.52f, 0.8f, (z0 + z1) / 2), new Vector3(0.02f, 0.05f, z1 - z0 - 0.2f));
+                for (var z = z0 + 1; z < z1; z += 2)
+                {
+                    // A monitor a seat, turned to the operator's side of the desk.
+                    kit.Screen(new Vector3(x + 0.15f, 1.2f, z), new Vector2(0.8f, 0.45f), Vector3.UnitX, KitSurface.GlowCyan, Dark);
+                }
             }
         }
 
