@@ -30,7 +30,8 @@ public sealed class BzFreeLookCam : Component
     private Vector3 _pivotLast;
     private Vector3 _pivotVelocity;
     private bool _pivotSeen;
-    private Vector3? _placed;
+    private Transform? _parentLast;
+    private Vector3 _parentAt;
 
     public Transform? _pivot;
     public float _turnSmoothing = 0.1f;
@@ -104,6 +105,13 @@ public sealed class BzFreeLookCam : Component
         CameraDistance = _maxDistanse;
     }
 
+    /// <summary>After a spell switched off (a flight, an intro) the bone's and the parent's last places are stale.</summary>
+    public override void OnEnabled()
+    {
+        _pivotSeen = false;
+        _parentLast = null;
+    }
+
     public override void OnLateFrame()
     {
         var dt = Time.DeltaTime;
@@ -159,12 +167,21 @@ public sealed class BzFreeLookCam : Component
         var camera = _camera!;
         offset = (camera.Forward * local.X) + (camera.Up * local.Y) + (camera.Right * local.Z);
         var goal = _pivot!.Position + offset + (PivotVelocity(dt) * smoothing);
-        // From where the rig was put last frame: a parent that carries the rig (the dropship before touch-down) does
-        // not push it ahead of its framing.
-        var from = _placed ?? Transform.Position;
-        var placed = smoothing > 0 ? CriticalDamping.SmoothDamp(from, goal, ref velocity, smoothing, dt) : goal;
-        Transform.Position = placed;
-        _placed = placed;
+        var from = Transform.Position - CarriedBy();
+        Transform.Position = smoothing > 0 ? CriticalDamping.SmoothDamp(from, goal, ref velocity, smoothing, dt) : goal;
+    }
+
+    /// <summary>
+    /// How far the rig's parent has carried it since last frame (the dropship before touch-down), taken back out so
+    /// the carrying does not push the rig ahead of its framing; nothing on the frame it changes parents.
+    /// </summary>
+    private Vector3 CarriedBy()
+    {
+        var parent = Transform.Parent;
+        var carried = parent is not null && parent == _parentLast ? parent.Position - _parentAt : Vector3.Zero;
+        _parentLast = parent;
+        _parentAt = parent?.Position ?? Vector3.Zero;
+        return carried;
     }
 
     /// <summary>
