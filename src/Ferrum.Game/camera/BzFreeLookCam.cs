@@ -30,6 +30,7 @@ public sealed class BzFreeLookCam : Component
     private Vector3 _pivotLast;
     private Vector3 _pivotVelocity;
     private bool _pivotSeen;
+    private readonly List<RaycastHit> _hits = [];
     private Transform? _parentLast;
     private Vector3 _parentAt;
 
@@ -224,8 +225,8 @@ public sealed class BzFreeLookCam : Component
         else
         {
             var playerRoot = _pivot!.Root;
-            var hits = Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _maxDistanse, triggers: QueryTriggers.Ignore);
-            foreach (var h in hits)
+            Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _hits, _maxDistanse, triggers: QueryTriggers.Ignore);
+            foreach (var h in _hits)
             {
                 if (h.Collider?.SceneObject.CompareTag("Enemy") == true)
                 {
