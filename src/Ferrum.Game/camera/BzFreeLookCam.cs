@@ -19,8 +19,8 @@ public sealed class BzFreeLookCam : Component
     /// <summary>The look rates are read per frame at this rate, so a stick turns the view as fast at any frame rate.</summary>
     private const float RateFrames = 60;
 
-    /// <summary>Seconds over which the followed bone's velocity is averaged, so a walk's bob does not shake the view.</summary>
-    private const float PivotVelocitySmoothing = 0.2f;
+    /// <summary>Seconds over which the followed bone's velocity is averaged: long enough that a walk's bob does not shake the view.</summary>
+    private const float PivotVelocitySmoothing = 0.5f;
 
     /// <summary>Faster than anything flies: a jump beyond it is a move by hand.</summary>
     private const float MaxPivotSpeed = 80;
