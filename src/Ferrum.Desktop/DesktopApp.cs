@@ -70,6 +70,8 @@ internal static class DesktopApp
         var renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "Fonts"), line => runtime.Log.Warning(line))
         {
             ShowFrameTime = options.ShowFrameTime,
+            ShowPhysics = options.ShowPhysics,
+            GpuSkinning = !options.CpuSkinning,
         };
         runtime.Renderer = renderer;
         runtime.Graphics.Device = renderer.Device;
@@ -112,6 +114,9 @@ internal static class DesktopApp
     {
         var frame = 0;
         var effectAttached = options.Effect is null;
+        // With --alloc-report, the main thread's allocations over the frames of the run's second half.
+        var measureFrom = options.AllocationReport && frames is { } total ? (total / 2) + 1 : int.MaxValue;
+        var allocatedBefore = 0L;
         var cursorCaptured = false;
         while (!Raylib.WindowShouldClose())
         {
@@ -131,6 +136,11 @@ internal static class DesktopApp
             }
 
             var delta = options.Scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
+            if (frame == measureFrom)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             runtime.Step(delta);
             // Read from the frame's input, so a script's F11 toggles full screen as a player's does.
             WindowKeys(runtime, renderer);
@@ -156,6 +166,13 @@ internal static class DesktopApp
 
             if (last)
             {
+                if (frame >= measureFrom)
+                {
+                    // Read before the report's text is made, which allocates.
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    Console.WriteLine($"Frames {measureFrom}-{frame} allocated {bytes / (double)(frame - measureFrom + 1):0.#} bytes each on the main thread");
+                }
+
                 break;
             }
         }
@@ -210,6 +227,11 @@ internal static class DesktopApp
         if (keys.GetKeyDown(KeyCode.F3))
         {
             renderer.ShowFrameTime = !renderer.ShowFrameTime;
+        }
+
+        if (keys.GetKeyDown(KeyCode.F4))
+        {
+            renderer.ShowPhysics = !renderer.ShowPhysics;
         }
     }
 

@@ -31,6 +31,15 @@ internal sealed record DesktopOptions
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTime { get; init; }
 
+    /// <summary>Draw the physics world's wireframes from the start (F4 toggles them).</summary>
+    public bool ShowPhysics { get; init; }
+
+    /// <summary>Skin meshes on the CPU instead of the GPU (to compare the two).</summary>
+    public bool CpuSkinning { get; init; }
+
+    /// <summary>Print what the frames of the run's second half allocated on the main thread.</summary>
+    public bool AllocationReport { get; init; }
+
     /// <summary>Play without connecting to a game server (and without starting the embedded one).</summary>
     public bool Offline { get; init; }
 
@@ -74,6 +83,9 @@ internal sealed record DesktopOptions
           --spot N                start at the level's starting spot N (0 the level's first)
           --effect NAME           put an image effect on the main camera (bloom, blur, filter)
           --frame-time            show the frame-time overlay (F3 toggles)
+          --physics               draw the physics world's wireframes (F4 toggles)
+          --cpu-skinning          skin meshes on the CPU instead of the GPU
+          --alloc-report          print the bytes the second half's frames allocated each
           --offline               play without a game server
           --frames N              quit after N frames of a fixed 1/60 s
           --screenshot PATH       write a PNG of the last frame
@@ -90,7 +102,7 @@ internal sealed record DesktopOptions
         Controls: WASD or arrows move, Shift runs with the gun lowered, the mouse turns the view,
         the left button or Space fires, the right button fires the secondary weapon, Escape frees
         the mouse (Escape again or a click takes it back), Q/E turn, F11 fullscreen, F3 frame
-        time. A gamepad: left stick moves (press it to run), right stick turns, the right
+        time, F4 physics wireframes. A gamepad: left stick moves (press it to run), right stick turns, the right
         trigger fires, the left trigger fires the secondary weapon.
         """;
 
@@ -234,6 +246,15 @@ internal sealed record DesktopOptions
                     break;
                 case "--offline":
                     options = options with { Offline = true };
+                    break;
+                case "--physics":
+                    options = options with { ShowPhysics = true };
+                    break;
+                case "--cpu-skinning":
+                    options = options with { CpuSkinning = true };
+                    break;
+                case "--alloc-report":
+                    options = options with { AllocationReport = true };
                     break;
                 default:
                     return (null, $"unknown option {arg}");

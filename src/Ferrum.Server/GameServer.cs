@@ -24,7 +24,8 @@ public sealed class GameServer : IAsyncDisposable
     // Kept small so that a reader that stops shows up in its send queue soon, not megabytes later.
     private const int SocketSendBufferBytes = 64 * 1024;
 
-    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    // Threads blocked in accept on one listener are woken one per connect, so a spare costs nothing.
+    private static readonly int AcceptLoops = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
 
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
@@ -63,11 +64,16 @@ public sealed class GameServer : IAsyncDisposable
     public int ConnectionCap => _host?.Admission.Cap ?? 0;
 
     /// <summary>How the listener is accepted from; replaced in tests to make accepts fail.</summary>
-    internal Func<Socket, CancellationToken, ValueTask<Socket>> Accept { get; init; } =
-        static (listener, stopping) => listener.AcceptAsync(stopping);
+    internal AcceptCall Accept { get; init; } = AcceptLoop.AcceptNext;
 
     /// <summary>Where the count of free descriptors comes from; replaced in tests.</summary>
     internal Func<long?> ReadFreeDescriptors { get; init; } = DescriptorLimit.Free;
+
+    /// <summary>Opens the account store: SQLite at the settings' path unless a cluster node gives another.</summary>
+    internal Func<ServerSettings, IAccountStore> OpenStore { get; init; } = static s => new AccountStore(s.ResolveDatabasePath());
+
+    /// <summary>What a cluster adds to this node's rooms, relays and sessions; null in a single process.</summary>
+    internal IRoomNetwork? Network { get; init; }
 
     /// <summary>Transactions the account writer has committed.</summary>
     internal long CommittedBatches => _host?.Accounts.Batches ?? 0;
@@ -88,7 +94,7 @@ public sealed class GameServer : IAsyncDisposable
             }
 
             _settings.Validate();
-            var store = new AccountStore(_settings.ResolveDatabasePath());
+            var store = OpenStore(_settings);
             var listener = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
             try
             {
@@ -122,7 +128,7 @@ public sealed class GameServer : IAsyncDisposable
             // A few loops take turns at the listener, so a flood of connects is drained on more than one core.
             var stopping = _stopping.Token;
             var accepting = Enumerable.Range(0, AcceptLoops)
-                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, Admit, _lines).RunAsync(stopping), stopping));
+                .Select(_ => WatchAsync(new AcceptLoop(listener, Accept, MayConnect, Admit, _lines).RunAsync(stopping), stopping));
             _background = Task.WhenAll([.. accepting, SweepLoopAsync(stopping)]);
             _log.Info($"Listening on {LocalEndPoint}");
             return Task.FromResult(LocalEndPoint);
@@ -148,6 +154,16 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         await _stopping!.CancelAsync().ConfigureAwait(false);
+
+        // Wakes the accept loops blocked on it; closing alone does not.
+        try
+        {
+            listener.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+        }
+
         listener.Dispose();
         await _background.ConfigureAwait(false);
         foreach (var (connection, _) in _connections.Values)
@@ -211,16 +227,6 @@ public sealed class GameServer : IAsyncDisposable
             return;
         }
 
-        // Refused before anything is set up for it, not even a registration with the socket engine: a
-        // flood of reconnects then costs an accept and a close each.
-        var address = Connection.AddressOf(socket.RemoteEndPoint);
-        if (!host.Connects.TryTake(address))
-        {
-            socket.Close(0);
-            _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {s.Address}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
-            return;
-        }
-
         socket.NoDelay = true;
         socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
         socket.SendBufferSize = SocketSendBufferBytes;
@@ -246,6 +252,18 @@ public sealed class GameServer : IAsyncDisposable
         _connections[connection.Id] = placeholder;
         var run = connection.RunAsync();
         _connections.TryUpdate(connection.Id, (connection, run), placeholder);
+    }
+
+    // Asked of each connect as it is accepted, before anything is made for it.
+    private bool MayConnect(UInt128 address)
+    {
+        if (_host is not { } host || host.Connects.TryTake(address))
+        {
+            return true;
+        }
+
+        _lines.Warning("Connecting too often", (Address: address, Settings: _settings), static s => $"Refusing connections from {AddressKey.ToAddress(s.Address)}: more than {s.Settings.ConnectBurstPerAddress} at once or {s.Settings.ConnectsPerSecondPerAddress} a second");
+        return false;
     }
 
     // Closes connections that never logged in, went silent or stopped reading, in time; writes the
@@ -298,7 +316,7 @@ public sealed class GameServer : IAsyncDisposable
         private readonly RecentLogins _recentLogins;
         private readonly ClientMessageHandler _handler;
 
-        public Host(GameServer server, AccountStore store, int cap)
+        public Host(GameServer server, IAccountStore store, int cap)
         {
             var settings = server._settings;
             _server = server;
@@ -309,13 +327,13 @@ public sealed class GameServer : IAsyncDisposable
             SendBuffers = new BufferPool(SendQueue.CoalesceBytes, cap);
             Accounts = new AccountWriter(store, settings.DatabaseQueueCapacity, settings.DatabaseBatchSize, server._lines);
             _pickups = new KeyedBudget<int>(settings.PickupsPerSecond, settings.PickupBurst);
-            Connects = new KeyedBudget<IPAddress>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
+            Connects = new KeyedBudget<UInt128>(settings.ConnectsPerSecondPerAddress, settings.ConnectBurstPerAddress);
             _throttle = new LoginThrottle(settings.LoginFailureDelaySeconds, settings.LoginFailureMaxDelaySeconds, settings.LoginFailureForgetSeconds);
             _recentLogins = new RecentLogins(settings.LogIntervalSeconds);
             _handler = new ClientMessageHandler(
-                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines),
+                new LoginService(settings, Accounts, _sessions, _throttle, Admission, _recentLogins, server._lines, server.Network),
                 new RoomService(_rooms, _seats, server._lines),
-                new RelayService(settings),
+                new RelayService(settings, server.Network),
                 Accounts,
                 _pickups,
                 server._lines);
@@ -326,7 +344,7 @@ public sealed class GameServer : IAsyncDisposable
         public Admission Admission { get; }
 
         /// <summary>New connections each address may still open.</summary>
-        public KeyedBudget<IPAddress> Connects { get; }
+        public KeyedBudget<UInt128> Connects { get; }
 
         public BufferPool ReceiveBuffers { get; }
 
@@ -337,7 +355,7 @@ public sealed class GameServer : IAsyncDisposable
         public LineAggregator Lines => _server._lines;
 
         public HandleResult Handle(Connection connection, int opcode, ReadOnlySpan<byte> message) =>
-            _handler.Handle(connection, opcode, message);
+            _server.Network?.Handle(connection, opcode, message) ?? _handler.Handle(connection, opcode, message);
 
         public void Prune(long now)
         {
@@ -350,8 +368,16 @@ public sealed class GameServer : IAsyncDisposable
 
         public void OnClosing(Connection connection)
         {
-            _seats.Hold(connection, Environment.TickCount64);
-            _rooms.Leave(connection);
+            if (_server.Network is { } network)
+            {
+                network.Closing(connection);
+            }
+            else
+            {
+                _seats.Hold(connection, Environment.TickCount64);
+                _rooms.Leave(connection);
+            }
+
             if (connection.IsLoggedIn)
             {
                 _sessions.Release(connection.AccountId, connection);

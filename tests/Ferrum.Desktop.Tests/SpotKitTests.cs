@@ -59,7 +59,7 @@ public sealed class SpotKitTests : IDisposable
         var state = JsonNode.Parse(File.ReadAllText(dump))!;
         Assert.Equal("SpotKit", (string?)state["scene"]);
         var loading = state["loading"]!;
-        Assert.Equal("Arena", (string?)loading["scene"]);
+        Assert.Equal(Scenes.Names()[0], (string?)loading["scene"]);
         Assert.InRange((float)loading["progress"]!, 0.2f, 1f);
 
         // The window covers the yard: the screen is its dark panel but for the title, the bar and the spinner.

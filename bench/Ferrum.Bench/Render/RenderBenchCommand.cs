@@ -148,7 +148,7 @@ public sealed class RenderBenchCommand : IBenchCommand
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string GlRenderer()
+    internal static string GlRenderer()
     {
         // GL_RENDERER names the device that draws, "llvmpipe" for Mesa's software rasteriser.
         const int glRenderer = 0x1F01;

@@ -15,6 +15,9 @@ internal static class LoopbackSource
 
     private const int FirstAttacker = 16;
 
+    // The attackers' network: loopback unless the attacker runs in a network namespace of its own.
+    private static byte[] _attackerNetwork = [127, 0, 0];
+
     // Linux: pick the port at connect, not at bind, so many sockets from one address can share ports
     // towards different peers instead of running out of them.
     private const int IpBindAddressNoPort = 24;
@@ -28,7 +31,10 @@ internal static class LoopbackSource
     public static IPAddress NewPlayer { get; } = new([127, 0, 0, 3]);
 
     /// <summary>The attacker address numbered <paramref name="n"/> (wrapping round).</summary>
-    public static IPAddress Attacker(int n) => new([127, 0, 0, (byte)(FirstAttacker + (n % AttackerAddresses))]);
+    public static IPAddress Attacker(int n) => new([.. _attackerNetwork, (byte)(FirstAttacker + (n % AttackerAddresses))]);
+
+    /// <summary>Puts the attackers on <paramref name="network"/> (its first three bytes), hosts 16 to 31.</summary>
+    public static void UseAttackerNetwork(IPAddress network) => _attackerNetwork = network.GetAddressBytes()[..3];
 
     /// <summary>The next attacker address, round the set.</summary>
     public static IPAddress NextAttacker() => Attacker((int)((uint)Interlocked.Increment(ref _nextAttacker) % AttackerAddresses));
@@ -36,9 +42,9 @@ internal static class LoopbackSource
     /// <summary>Binds a socket not yet connected to <paramref name="address"/>, any port.</summary>
     public static void Bind(Socket socket, IPAddress address)
     {
-        if (!IPAddress.IsLoopback(address))
+        if (!IPAddress.IsLoopback(address) && !address.GetAddressBytes().AsSpan(0, 3).SequenceEqual(_attackerNetwork))
         {
-            throw new ArgumentException($"{address} is not a loopback address.", nameof(address));
+            throw new ArgumentException($"{address} is neither a loopback address nor on the attackers' network.", nameof(address));
         }
 
         if (OperatingSystem.IsLinux())

@@ -14,6 +14,13 @@ namespace Ferrum.Content.Characters;
 /// </summary>
 public static class CharacterBuilder
 {
+    /// <summary>
+    /// The one lit material every figure wears; the palette's colours are its renderers' tints, so that the same
+    /// part of many figures draws together whatever their colours. A part that needs a look of its own takes its
+    /// renderer's <see cref="Renderer.Material"/> (a copy): this one is never changed.
+    /// </summary>
+    public static Material Figure { get; } = new(Shader.Standard) { Name = "Figure", Color = Color.White };
+
     public const string FaceName = CharacterFigure.FaceName;
     public const string TorsoName = "Torso";
     public const string MouthOpen = MouthMesh.MouthOpen;
@@ -24,13 +31,12 @@ public static class CharacterBuilder
         HumanoidSkeleton.Build(character);
         var map = HumanBoneMap.Standard;
         Transform Bone(HumanBone role) => map.Resolve(character.Transform, role)!;
-        var paint = new Paint(palette);
 
         var figure = character.AddComponent<CharacterFigure>();
         figure.Torso = AddTorso(character, palette, Bone);
-        DressLegs(Bone, paint);
-        DressArms(Bone, paint);
-        figure.Face = DressHead(Bone(HumanBone.Head), paint);
+        DressLegs(Bone, palette);
+        DressArms(Bone, palette);
+        figure.Face = DressHead(Bone(HumanBone.Head), palette);
 
         character.AddComponent<AnimationController>().Definition = controller ?? Locomotion.Definition;
         return figure;
@@ -48,11 +54,12 @@ public static class CharacterBuilder
         skin.SharedMesh = TorsoMesh.Build(palette, binds);
         skin.Bones = bones;
         skin.RootBone = bone(HumanBone.Hips);
-        skin.SharedMaterial = new Material(Shader.Standard) { Color = Color.White };
+        // The trunk's colours are in its vertices.
+        skin.SharedMaterial = Figure;
         return skin;
     }
 
-    private static void DressLegs(Func<HumanBone, Transform> bone, Paint paint)
+    private static void DressLegs(Func<HumanBone, Transform> bone, CharacterPalette paint)
     {
         foreach (var (upper, lower, foot, toes) in new[]
         {
@@ -67,7 +74,7 @@ public static class CharacterBuilder
         }
     }
 
-    private static void DressArms(Func<HumanBone, Transform> bone, Paint paint)
+    private static void DressArms(Func<HumanBone, Transform> bone, CharacterPalette paint)
     {
         foreach (var (side, upper, lower, hand) in new[]
         {
@@ -82,7 +89,7 @@ public static class CharacterBuilder
         }
     }
 
-    private static SkinnedMeshRenderer DressHead(Transform head, Paint paint)
+    private static SkinnedMeshRenderer DressHead(Transform head, CharacterPalette paint)
     {
         Part(head, "Skull", BodyMeshes.Ball, paint.Skin, new Vector3(0, 0.068f, 0.015f), new Vector3(0.19f, 0.232f, 0.21f));
         Part(head, "Hair", BodyMeshes.Ball, paint.Hair, new Vector3(0, 0.095f, -0.008f), new Vector3(0.202f, 0.2f, 0.226f));
@@ -97,41 +104,31 @@ public static class CharacterBuilder
         var face = head.SceneObject.CreateChild(FaceName);
         face.Transform.LocalPosition = new Vector3(0, 0.022f, 0.11f);
         var mouth = face.AddComponent<SkinnedMeshRenderer>();
-        mouth.SharedMesh = MouthMesh.Build();
-        mouth.SharedMaterial = paint.Lips;
+        mouth.SharedMesh = MouthMesh.Shared;
+        mouth.SharedMaterial = Figure;
+        mouth.Tint = paint.Lips;
         return mouth;
     }
 
     /// <summary>A tapered limb from <paramref name="bone"/>'s joint to its child joint at <paramref name="toChild"/>.</summary>
-    private static void Limb(Transform bone, string name, Vector3 toChild, float top, float bottom, Material material)
+    private static void Limb(Transform bone, string name, Vector3 toChild, float top, float bottom, Color color)
     {
         var part = bone.SceneObject.CreateChild(name);
         part.Transform.LocalRotation = PoseMath.FromTo(-Vector3.UnitY, toChild);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = BodyMeshes.Limb(toChild.Length(), top, bottom);
-        renderer.SharedMaterial = material;
+        renderer.SharedMaterial = Figure;
+        renderer.Tint = color;
     }
 
-    private static void Part(Transform bone, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    private static void Part(Transform bone, string name, Mesh mesh, Color color, Vector3 at, Vector3 size)
     {
         var part = bone.SceneObject.CreateChild(name);
         part.Transform.LocalPosition = at;
         part.Transform.LocalScale = size;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-    }
-
-    /// <summary>One material per colour of the palette, shared by the figure's parts.</summary>
-    private sealed class Paint(CharacterPalette palette)
-    {
-        public Material Skin { get; } = Lit(palette.Skin);
-        public Material Hair { get; } = Lit(palette.Hair);
-        public Material Shirt { get; } = Lit(palette.Shirt);
-        public Material Trousers { get; } = Lit(palette.Trousers);
-        public Material Shoes { get; } = Lit(palette.Shoes);
-        public Material Lips { get; } = Lit(palette.Lips);
-
-        private static Material Lit(Color color) => new(Shader.Standard) { Color = color };
+        renderer.SharedMaterial = Figure;
+        renderer.Tint = color;
     }
 }

@@ -10,6 +10,9 @@ internal static class MouthMesh
 
     private static readonly Vector3 Size = new(0.05f, 0.012f, 0.018f);
 
+    /// <summary>One mesh for every face: a mouth's shape is its renderer's blend weight, not the mesh's.</summary>
+    public static Mesh Shared { get; } = Build();
+
     public static Mesh Build()
     {
         var source = PrimitiveMesh.Sphere(0.5f, 8, 16);

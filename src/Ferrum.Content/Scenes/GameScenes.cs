@@ -1,4 +1,5 @@
 using Ferrum.Content.Levels.Arena;
+using Ferrum.Content.Levels.Facility;
 using Ferrum.Content.Levels.Skyfall;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Scenes;
@@ -12,7 +13,8 @@ public static class GameScenes
     public static void Register(SceneCatalogue catalogue)
     {
         // The game's own scenes (menus, levels) go here, ahead of the test scenes, in the order they are built.
-        // Until the menus exist the arena opens the game; it moves behind them when they land.
+        // Until the menus exist the facility opens the game; it moves behind them when they land.
+        FacilityScene.Register(catalogue);
         Add(catalogue, ArenaScene.Name, ArenaScene.Build);
         Add(catalogue, SkyfallScene.Name, SkyfallScene.Build);
 

@@ -14,8 +14,11 @@ internal sealed class GpuMesh
     public RlMesh Mesh;
     public int Version;
 
-    /// <summary>For skins: the frame whose pose the buffers hold.</summary>
+    /// <summary>For meshes deformed on the CPU: the frame whose pose the buffers hold.</summary>
     public int BakedFrame = -1;
+
+    /// <summary>For blend shapes alone: the weights' version the buffers hold (they change rarely).</summary>
+    public int BakedBlend = -1;
 }
 
 internal sealed class GpuTexture
@@ -31,16 +34,22 @@ internal sealed class GpuRenderTexture
 
 /// <summary>
 /// Uploads engine meshes and textures on first use and again when their version moves. Meshes are
-/// mirrored into Raylib's right-handed space on the way (see <see cref="Handedness"/>).
+/// mirrored into Raylib's right-handed space on the way (see <see cref="Handedness"/>), and skinned meshes
+/// take their bone indices and weights along, so that the GPU can skin them; what the GPU cannot (blend
+/// shapes, too many bones, or skinning switched to the CPU) is baked here into a per-renderer copy.
 /// </summary>
-internal sealed class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly List<GpuMesh> _meshes = [];
     private readonly List<GpuTexture> _textures = [];
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _skins = [];
-    private Vector3[] _bakedPositions = [];
-    private Vector3[] _bakedNormals = [];
+    private readonly List<SkinnedMeshRenderer> _gone = [];
+    private readonly Matrix4x4[] _bones = new Matrix4x4[ShaderLibrary.MaxGpuBones];
+    private readonly SkinBake _bake = new();
     private int _frame;
+
+    /// <summary>Whether skinned meshes are skinned by the GPU programs (on unless comparing with the CPU path).</summary>
+    public bool GpuSkinning { get; set; } = true;
 
     /// <summary>Starts a frame: skins are baked again the first time each is drawn in it.</summary>
     public void BeginFrame() => _frame++;
@@ -55,6 +64,10 @@ internal sealed class GpuResources : IDisposable
         {
             case MeshRenderer { Mesh: { } m }:
                 mesh = Mesh(m);
+                model = Handedness.ModelMatrix(renderer.WorldMatrix);
+                return true;
+            case SkinnedMeshRenderer { SharedMesh: { } rest, IsRestShape: true }:
+                mesh = Mesh(rest);
                 model = Handedness.ModelMatrix(renderer.WorldMatrix);
                 return true;
             case SkinnedMeshRenderer { SharedMesh: not null } skinned:
@@ -82,54 +95,70 @@ internal sealed class GpuResources : IDisposable
             _meshes.Remove(stale);
         }
 
-        gpu = new GpuMesh { Mesh = Upload(mesh, mesh.Vertices, mesh.Normals, dynamic: false), Version = mesh.Version };
+        gpu = new GpuMesh { Mesh = Upload(mesh, dynamic: false), Version = mesh.Version };
         mesh.BackendHandle = gpu;
         _meshes.Add(gpu);
         return gpu.Mesh;
     }
 
-    /// <summary>The renderer's own GPU copy of its deformed mesh, refreshed once in every frame it is drawn.</summary>
+    /// <summary>
+    /// Whether the GPU skins this renderer: bones and no blend shape in use, no more bones than the programs
+    /// take. Its mesh is then the shared upload (<see cref="Mesh(EngineMesh)"/>) drawn with the identity matrix,
+    /// after <see cref="UploadBones"/>.
+    /// </summary>
+    public bool SkinsOnGpu(SkinnedMeshRenderer renderer) =>
+        GpuSkinning && renderer.IsSkinned && !renderer.HasBlendWeights && renderer.Bones.Length <= ShaderLibrary.MaxGpuBones;
+
+    /// <summary>Hands the renderer's bone matrices, in Raylib's space, to a skinning program.</summary>
+    public void UploadBones(ShaderProgram program, SkinnedMeshRenderer renderer)
+    {
+        var count = renderer.Bones.Length;
+        var bones = _bones.AsSpan(0, count);
+        renderer.SkinMatrices(bones);
+        for (var b = 0; b < count; b++)
+        {
+            bones[b] = Handedness.ModelMatrix(bones[b]);
+        }
+
+        // Indices past the renderer's bones add nothing, as on the CPU.
+        _bones.AsSpan(count).Clear();
+        Rlgl.EnableShader(program.Shader.Id);
+        fixed (Matrix4x4* data = _bones)
+        {
+            Rlgl.SetUniformMatrices(program.Location("boneMatrices"), data, _bones.Length);
+        }
+    }
+
+    /// <summary>
+    /// The renderer's own GPU copy of its deformed mesh, baked on the CPU: once in every frame it is drawn
+    /// when it has bones, only when a weight changed when it has blend shapes alone.
+    /// </summary>
     public RlMesh Skin(SkinnedMeshRenderer renderer)
     {
         var mesh = renderer.SharedMesh!;
-        if (_skins.TryGetValue(renderer, out var current) && current.Version == mesh.Version && current.BakedFrame == _frame)
+        var skinned = renderer.IsSkinned;
+        if (_skins.TryGetValue(renderer, out var gpu) && gpu.Version == mesh.Version
+            && (gpu.BakedFrame == _frame || (!skinned && gpu.BakedBlend == renderer.BlendVersion)))
         {
-            return current.Mesh;
+            return gpu.Mesh;
         }
 
-        if (_bakedPositions.Length < mesh.VertexCount)
-        {
-            _bakedPositions = new Vector3[mesh.VertexCount];
-            _bakedNormals = new Vector3[mesh.VertexCount];
-        }
-
-        var positions = _bakedPositions.AsSpan(0, mesh.VertexCount);
-        var normals = _bakedNormals.AsSpan(0, mesh.VertexCount);
-        renderer.Bake(_bakedPositions, _bakedNormals);
-        for (var i = 0; i < positions.Length; i++)
-        {
-            positions[i] = Handedness.ToRaylib(positions[i]);
-            normals[i] = Handedness.ToRaylib(normals[i]);
-        }
-
-        if (!_skins.TryGetValue(renderer, out var gpu) || gpu.Version != mesh.Version)
+        if (gpu is null || gpu.Version != mesh.Version)
         {
             if (gpu is not null)
             {
                 Raylib.UnloadMesh(gpu.Mesh);
             }
 
-            gpu = new GpuMesh { Mesh = Upload(mesh, mesh.Vertices, mesh.Normals, dynamic: true), Version = mesh.Version };
+            gpu = new GpuMesh { Mesh = Upload(mesh, dynamic: true), Version = mesh.Version };
             _skins[renderer] = gpu;
         }
 
-        if (mesh.VertexCount <= ushort.MaxValue)
-        {
-            Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 0, positions, 0);
-            Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 2, normals, 0);
-        }
-
+        var count = _bake.Bake(renderer, out var positions, out var normals);
+        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 0, positions.AsSpan(0, count), 0);
+        Raylib.UpdateMeshBuffer<Vector3>(gpu.Mesh, 2, normals.AsSpan(0, count), 0);
         gpu.BakedFrame = _frame;
+        gpu.BakedBlend = renderer.BlendVersion;
         return gpu.Mesh;
     }
 
@@ -141,13 +170,19 @@ internal sealed class GpuResources : IDisposable
             return;
         }
 
-        foreach (var renderer in _skins.Keys.ToArray())
+        _gone.Clear();
+        foreach (var renderer in _skins.Keys)
         {
             if (renderer.IsDestroyed || !live.Contains(renderer))
             {
-                Raylib.UnloadMesh(_skins[renderer].Mesh);
-                _skins.Remove(renderer);
+                _gone.Add(renderer);
             }
+        }
+
+        foreach (var renderer in _gone)
+        {
+            Raylib.UnloadMesh(_skins[renderer].Mesh);
+            _skins.Remove(renderer);
         }
     }
 
@@ -226,11 +261,13 @@ internal sealed class GpuResources : IDisposable
         return loaded;
     }
 
-    private static unsafe RlMesh Upload(EngineMesh mesh, Vector3[] vertices, Vector3[] normals, bool dynamic)
+    private static RlMesh Upload(EngineMesh mesh, bool dynamic)
     {
-        var indexed = mesh.VertexCount <= ushort.MaxValue;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var indexed = MeshLayout.Indexed(mesh);
         var tris = mesh.Triangles;
-        var count = indexed ? mesh.VertexCount : tris.Length;
+        var count = MeshLayout.GpuVertexCount(mesh);
         var rl = new RlMesh(count, tris.Length / 3);
         rl.AllocVertices();
         rl.AllocNormals();
@@ -247,15 +284,31 @@ internal sealed class GpuResources : IDisposable
         }
 
         var rlColors = colors is null ? default : rl.ColorsAs<Raylib_cs.Color>();
+        var weights = mesh.BoneWeights is { } w && w.Length == vertices.Length ? w : null;
+        if (weights is not null)
+        {
+            rl.BoneIds = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            rl.BoneWeights = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        }
+
         for (var i = 0; i < count; i++)
         {
-            var source = indexed ? i : tris[i];
+            var source = MeshLayout.Source(mesh, i);
             positions[i] = Handedness.ToRaylib(vertices[source]);
             rlNormals[i] = hasNormals ? Handedness.ToRaylib(normals[source]) : Vector3.UnitY;
             uvs[i] = hasUvs ? mesh.Uvs[source] : Vector2.Zero;
             if (colors is not null)
             {
                 rlColors[i] = Handedness.ToRaylib(colors[source]);
+            }
+
+            if (weights is not null)
+            {
+                var bw = weights[source];
+                SetBone(rl, (i * 4) + 0, bw.Bone0, bw.Weight0);
+                SetBone(rl, (i * 4) + 1, bw.Bone1, bw.Weight1);
+                SetBone(rl, (i * 4) + 2, bw.Bone2, bw.Weight2);
+                SetBone(rl, (i * 4) + 3, bw.Bone3, bw.Weight3);
             }
         }
 
@@ -271,17 +324,16 @@ internal sealed class GpuResources : IDisposable
                 indices[i + 2] = (ushort)tris[i + 1];
             }
         }
-        else
-        {
-            for (var i = 0; i + 2 < count; i += 3)
-            {
-                (positions[i + 1], positions[i + 2]) = (positions[i + 2], positions[i + 1]);
-                (rlNormals[i + 1], rlNormals[i + 2]) = (rlNormals[i + 2], rlNormals[i + 1]);
-                (uvs[i + 1], uvs[i + 2]) = (uvs[i + 2], uvs[i + 1]);
-            }
-        }
 
         Raylib.UploadMesh(ref rl, dynamic);
         return rl;
+    }
+
+    /// <summary>One of a vertex's four bone slots; a weight of 0 or less, or a bone past what the programs take, adds nothing (as on the CPU).</summary>
+    private static void SetBone(RlMesh rl, int slot, int bone, float weight)
+    {
+        var used = weight > 0 && (uint)bone < ShaderLibrary.MaxGpuBones;
+        rl.BoneIds[slot] = used ? (byte)bone : (byte)0;
+        rl.BoneWeights[slot] = used ? weight : 0f;
     }
 }

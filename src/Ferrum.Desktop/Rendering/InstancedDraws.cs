@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Ferrum.Desktop.Rendering;
 
-/// <summary>A run of opaque draws sharing one mesh and material, sent as one instanced draw; the matrix buffer is kept.</summary>
+/// <summary>
+/// A run of opaque draws sharing one mesh and material, sent as one instanced draw; the matrix buffer is kept.
+/// Each renderer's tint rides in the bottom row of its model matrix, which an affine transform leaves at
+/// (0, 0, 0, 1): the instanced programs read it there and put the row back, so no second buffer is needed.
+/// </summary>
 internal sealed class InstancedDraws(ShaderLibrary shaders, GpuResources gpu, MaterialBinder materials)
 {
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -18,7 +22,7 @@ internal sealed class InstancedDraws(ShaderLibrary shaders, GpuResources gpu, Ma
 
         for (var i = 0; i < count; i++)
         {
-            _instances[i] = Handedness.ModelMatrix(queue[start + i].Renderer.WorldMatrix);
+            _instances[i] = WithTint(Handedness.ModelMatrix(queue[start + i].Renderer.WorldMatrix), queue[start + i].Renderer.Tint);
         }
 
         var rlMaterial = materials.ForInstances(first.Material);
@@ -26,5 +30,14 @@ internal sealed class InstancedDraws(ShaderLibrary shaders, GpuResources gpu, Ma
         FaceCulling.Begin(first.Material);
         Raylib.DrawMeshInstanced(gpu.Mesh(first.Mesh!), rlMaterial, _instances, count);
         FaceCulling.End(first.Material);
+    }
+
+    /// <summary>A Raylib model matrix carrying a tint in its bottom row (Raylib's matrices are transposed from ours).</summary>
+    public static Matrix4x4 WithTint(Matrix4x4 model, Ferrum.Engine.Rendering.Color tint)
+    {
+        model.M41 = tint.R;
+        model.M42 = tint.G;
+        model.M43 = tint.B;
+        return model;
     }
 }

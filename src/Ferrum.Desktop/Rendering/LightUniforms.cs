@@ -23,7 +23,7 @@ internal sealed class LightUniforms
     private readonly List<(float Distance, Light Light)> _points = [];
 
     /// <summary>Gathers the lights for an eye (in the renderer's space) and uploads them to every lit program.</summary>
-    public void Upload(Runtime runtime, Vector3 eye, ShaderProgram lit, ShaderProgram litInstanced)
+    public void Upload(Runtime runtime, Vector3 eye, params ReadOnlySpan<ShaderProgram> programs)
     {
         var directional = 0;
         _points.Clear();
@@ -60,8 +60,10 @@ internal sealed class LightUniforms
             _pointRange[i] = MathF.Max(0.01f, light.Range);
         }
 
-        UploadTo(lit, runtime.Graphics.AmbientLight, eye, directional, pointCount);
-        UploadTo(litInstanced, runtime.Graphics.AmbientLight, eye, directional, pointCount);
+        foreach (var program in programs)
+        {
+            UploadTo(program, runtime.Graphics.AmbientLight, eye, directional, pointCount);
+        }
     }
 
     private void UploadTo(ShaderProgram lit, EngineColor ambient, Vector3 eye, int directional, int pointCount)

@@ -4,11 +4,20 @@ using EngineMesh = Ferrum.Engine.Rendering.Mesh;
 
 namespace Ferrum.Desktop.Rendering;
 
-/// <summary>One opaque mesh to draw; <see cref="Mesh"/> is null for skinned meshes, which never share a draw.</summary>
-internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Material, EngineMesh? Mesh, bool Lit, int Order)
+/// <summary>
+/// One opaque mesh to draw. <see cref="Mesh"/> is the mesh it draws unchanged, which draws of the same mesh can
+/// share; null for a mesh deformed per renderer (bones or blend shapes), which is always a draw of its own.
+/// </summary>
+internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Material, EngineMesh? Mesh, bool Lit, bool ReceivesShadows, int Order)
     : IComparable<OpaqueDraw>
 {
-    public bool ReceivesShadows => Renderer.ReceiveShadows;
+    /// <summary>The mesh a renderer draws as it is, or null when its shape is its own.</summary>
+    public static EngineMesh? PlainMesh(Renderer renderer) => renderer switch
+    {
+        MeshRenderer m => m.Mesh,
+        SkinnedMeshRenderer { IsRestShape: true } s => s.SharedMesh,
+        _ => null,
+    };
 
     public int CompareTo(OpaqueDraw other)
     {
@@ -37,7 +46,7 @@ internal readonly record struct OpaqueDraw(Renderer Renderer, EngineMaterial Mat
 /// <summary>
 /// The opaque meshes of one camera's view (or of a shadow), ordered by program, material and mesh:
 /// material uniforms then go up once per material, and runs of one mesh with one material can be drawn
-/// as instances.
+/// as instances. Renderers' tints do not split runs: each instance carries its own.
 /// </summary>
 internal sealed class OpaqueQueue
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Desktop.UI;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -27,6 +28,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     private EngineRenderTexture? _effectTarget;
     private string? _capturePath;
     private int _rendererSetVersion = -1;
+    private bool _recordingQueries;
 
     public RaylibRenderer(string fontFolder, Action<string> log)
     {
@@ -57,6 +59,26 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Meshes, particle systems, lines and sprites drawn in the last frame.</summary>
     public int LastDrawCount => _scene.DrawCount;
 
+    /// <summary>Draw calls of the cameras' views in the last frame (an instanced run is one).</summary>
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Draw calls of the shadow maps in the last frame.</summary>
+    public int LastShadowDrawCalls => _scene.ShadowDrawCalls;
+
+    /// <summary>Whether the physics world's wireframes are drawn over the views (F4 toggles).</summary>
+    public bool ShowPhysics
+    {
+        get => _scene.ShowPhysics;
+        set => _scene.ShowPhysics = value;
+    }
+
+    /// <summary>Whether skinned meshes are skinned by the GPU (on) or baked on the CPU, the path tests compare with.</summary>
+    public bool GpuSkinning
+    {
+        get => _gpu.GpuSkinning;
+        set => _gpu.GpuSkinning = value;
+    }
+
     /// <summary>Writes the next frame, as drawn, to a PNG file.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -64,6 +86,13 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     {
         var graphics = runtime.Graphics;
         graphics.Device = Device;
+        if (!ShowPhysics && _recordingQueries)
+        {
+            // Queries are kept only while they are shown.
+            PhysicsWorld.Of(runtime)?.Debug.RecordQueries = false;
+        }
+
+        _recordingQueries = ShowPhysics;
         graphics.UpdateVisibility();
         if (graphics.RendererSetVersion != _rendererSetVersion)
         {

@@ -28,6 +28,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleBillboards _particles;
     private readonly LineStrips _lines;
     private readonly SpriteBillboards _sprites;
+    private readonly PhysicsWireframes _physics = new();
     private Vector3 _eye;
     private Vector3 _eyeRight;
     private Vector3 _eyeUp;
@@ -50,9 +51,23 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Whether runs of one mesh and material go as one instanced draw (off only to measure what it saves).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>Whether the physics world's wireframes go over each view (F4).</summary>
+    public bool ShowPhysics { get; set; }
+
+    /// <summary>Physics shapes drawn over the last view.</summary>
+    public int PhysicsShapeCount => _physics.Count;
+
+    /// <summary>Draw calls made for the cameras' views in the last frame (an instanced run is one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draw calls made for the shadow maps in the last frame.</summary>
+    public int ShadowDrawCalls { get; private set; }
+
     public void BeginFrame()
     {
         DrawCount = 0;
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
         _gpu.BeginFrame();
     }
 
@@ -74,13 +89,9 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
 
-            if (!onlyCamera)
+            if (!onlyCamera && !Culling.InView(camera, renderer))
             {
-                var bounds = renderer.WorldBounds;
-                if (!camera.SeesSphere(bounds.Center, bounds.Extents.Length()))
-                {
-                    continue;
-                }
+                continue;
             }
 
             var material = renderer.SharedMaterial;
@@ -88,7 +99,7 @@ internal sealed class SceneDrawer : IDisposable
             if (opaque)
             {
                 material ??= _fallback;
-                _opaque.Add(new OpaqueDraw(renderer, material, (renderer as MeshRenderer)?.Mesh, MaterialBinder.IsLit(material), i));
+                _opaque.Add(new OpaqueDraw(renderer, material, OpaqueDraw.PlainMesh(renderer), MaterialBinder.IsLit(material), renderer.ReceiveShadows, i));
             }
             else
             {
@@ -98,6 +109,7 @@ internal sealed class SceneDrawer : IDisposable
 
         _opaque.Sort();
         _shadows.Render(runtime, camera, Instancing);
+        ShadowDrawCalls += _shadows.DrawCalls;
     }
 
     /// <summary>Draws the prepared view into the current target.</summary>
@@ -120,15 +132,22 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetMatrixProjection(camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClipPlane, camera.FarClipPlane)
             : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane));
-        _lights.Upload(runtime, position, _shaders.Lit, _shaders.LitInstanced);
+        _lights.Upload(runtime, position, _shaders.Lit, _shaders.LitInstanced, _shaders.LitSkinned);
         ShadowUniforms.Bind(_shaders.Lit, _shadows);
         ShadowUniforms.Bind(_shaders.LitInstanced, _shadows);
+        ShadowUniforms.Bind(_shaders.LitSkinned, _shadows);
         _materials.Forget();
         _shaders.Lit.ReceivingShadows = null;
         _shaders.LitInstanced.ReceivingShadows = null;
+        _shaders.LitSkinned.ReceivingShadows = null;
 
         DrawOpaque();
         DrawTransparent();
+        if (ShowPhysics)
+        {
+            _physics.Draw(runtime);
+        }
+
         Raylib.EndMode3D();
         ShadowUniforms.Unbind(_shadows);
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
@@ -150,6 +169,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 _instanced.Draw(_opaque, i, run);
                 DrawCount += run;
+                DrawCalls++;
             }
             else
             {
@@ -165,12 +185,25 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawMeshRenderer(Renderer renderer, EngineMaterial material)
     {
+        if (renderer is SkinnedMeshRenderer { SharedMesh: { } skinMesh } skin && _gpu.SkinsOnGpu(skin) && MaterialBinder.IsLit(material))
+        {
+            var skinMaterial = _materials.ForSkin(material, renderer.Tint);
+            ShadowUniforms.Receive(_shaders.LitSkinned, renderer.ReceiveShadows);
+            _gpu.UploadBones(_shaders.LitSkinned, skin);
+            FaceCulling.Begin(material);
+            Raylib.DrawMesh(_gpu.Mesh(skinMesh), skinMaterial, Matrix4x4.Identity);
+            FaceCulling.End(material);
+            DrawCount++;
+            DrawCalls++;
+            return;
+        }
+
         if (!_gpu.MeshFor(renderer, out var mesh, out var model))
         {
             return;
         }
 
-        var rlMaterial = _materials.ForMesh(material, out var program, out var lit);
+        var rlMaterial = _materials.ForMesh(material, renderer.Tint, out var program, out var lit);
         if (lit)
         {
             ShadowUniforms.Receive(program, renderer.ReceiveShadows);
@@ -180,6 +213,14 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.DrawMesh(mesh, rlMaterial, model);
         FaceCulling.End(material);
         DrawCount++;
+        DrawCalls++;
+    }
+
+    /// <summary>Billboards and lines go through Raylib's batch; each still counts as a draw, as a mesh does.</summary>
+    private void Billboards(int drawn)
+    {
+        DrawCount += drawn;
+        DrawCalls += drawn;
     }
 
     private void DrawTransparent()
@@ -194,8 +235,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var blend = (BlendMode)(-1);
-        foreach (var (_, renderer) in _transparent)
+        for (var t = 0; t < _transparent.Count; t++)
         {
+            var renderer = _transparent[t].Renderer;
             var material = renderer.SharedMaterial;
             var wanted = material?.Blend ?? (renderer is ParticleSystem ? BlendMode.Additive : BlendMode.AlphaBlend);
             if (wanted == BlendMode.Opaque)
@@ -213,14 +255,14 @@ internal sealed class SceneDrawer : IDisposable
             switch (renderer)
             {
                 case ParticleSystem particles:
-                    DrawCount += _particles.Draw(particles, material, _eyeRight, _eyeUp) ? 1 : 0;
+                    Billboards(_particles.Draw(particles, material, _eyeRight, _eyeUp) ? 1 : 0);
                     break;
                 case LineRenderer line:
-                    DrawCount += _lines.Draw(line, material, _eye) ? 1 : 0;
+                    Billboards(_lines.Draw(line, material, _eye) ? 1 : 0);
                     break;
                 case SpriteRenderer sprite:
                     _sprites.Draw(sprite, material, _eyeRight, _eyeUp);
-                    DrawCount++;
+                    Billboards(1);
                     break;
                 default:
                     DrawMeshRenderer(renderer, material ?? _fallback);

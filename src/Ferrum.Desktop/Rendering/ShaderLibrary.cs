@@ -49,6 +49,9 @@ internal sealed class ShaderProgram(RlShader shader)
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
+    /// <summary>Bones a renderer may have to be skinned by the GPU programs (their array's size); more are skinned on the CPU.</summary>
+    public const int MaxGpuBones = 64;
+
     private const string Prefix = "Ferrum/";
     private readonly Dictionary<(string, int), ShaderProgram?> _passes = [];
     private readonly List<ShaderProgram> _all = [];
@@ -61,19 +64,27 @@ internal sealed class ShaderLibrary : IDisposable
         Copy = Compile(null, Source("copy.fs")!);
         var instanced = Source("lit_instanced.vs")!;
         LitInstanced = Instanced(Compile(instanced, Source("lit.fs")!));
+        var skinned = Source("lit_skinned.vs")!;
+        LitSkinned = Compile(skinned, Source("lit.fs")!);
         Depth = Compile(vertex, Source("depth.fs")!);
         DepthInstanced = Instanced(Compile(instanced, Source("depth.fs")!));
+        DepthSkinned = Compile(skinned, Source("depth.fs")!);
     }
+
 
     public ShaderProgram Lit { get; }
 
     /// <summary>The lit program for many copies of one mesh, one model matrix per instance.</summary>
     public ShaderProgram LitInstanced { get; }
 
+    /// <summary>The lit program that skins vertices by the bone matrices it is given.</summary>
+    public ShaderProgram LitSkinned { get; }
+
     /// <summary>Depth only, for the shadow map.</summary>
     public ShaderProgram Depth { get; }
 
     public ShaderProgram DepthInstanced { get; }
+    public ShaderProgram DepthSkinned { get; }
     public ShaderProgram Unlit { get; }
     public ShaderProgram Copy { get; }
 

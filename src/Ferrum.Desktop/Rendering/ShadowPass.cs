@@ -12,7 +12,9 @@ namespace Ferrum.Desktop.Rendering;
 /// <summary>
 /// Simple sun shadows: the first directional light whose shadows are on draws the depth of the shadow
 /// casters around the point a camera looks at into one depth texture, which the lit programs then
-/// sample (3 × 3 taps, so edges are a little soft). Beyond that square everything is sunlit.
+/// sample (3 × 3 taps, so edges are a little soft). Beyond that square everything is sunlit. Depth ignores
+/// materials, so casters are grouped by mesh alone (and by whether both faces count): every run of one mesh is
+/// one instanced draw, whatever its renderers wear.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
@@ -22,22 +24,32 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// <summary>The texture unit the lit programs read the shadow map from, clear of the units Raylib's batches use.</summary>
     public const int TextureSlot = 10;
 
-    private static readonly EngineMaterial Plain = new(Shader.Standard);
+    // Stand-ins for the casters' materials: depth needs only their culling.
+    private static readonly EngineMaterial OneSided = new(Shader.Standard);
+    private static readonly EngineMaterial TwoSided = new(Shader.Standard) { DoubleSided = true };
+    private readonly ShaderLibrary _shaders;
     private readonly GpuResources _gpu;
     private readonly OpaqueQueue _casters = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _depth;
     private RlMaterial _depthInstanced;
+    private RlMaterial _depthSkinned;
     private RenderTexture2D _target;
 
     public ShadowPass(ShaderLibrary shaders, GpuResources gpu)
     {
+        _shaders = shaders;
         _gpu = gpu;
         _depth = Raylib.LoadMaterialDefault();
         _depth.Shader = shaders.Depth.Shader;
         _depthInstanced = Raylib.LoadMaterialDefault();
         _depthInstanced.Shader = shaders.DepthInstanced.Shader;
+        _depthSkinned = Raylib.LoadMaterialDefault();
+        _depthSkinned.Shader = shaders.DepthSkinned.Shader;
     }
+
+    /// <summary>Draw calls made by the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Half the width, in metres, of the square around the camera's view that gets shadows.</summary>
     public float Reach { get; set; } = 16f;
@@ -54,14 +66,13 @@ internal sealed unsafe class ShadowPass : IDisposable
     public void Render(Runtime runtime, Camera camera, bool instancing)
     {
         Active = false;
+        DrawCalls = 0;
         if (ShadowLight(runtime) is not { } light)
         {
             return;
         }
 
-        var view = camera.Transform;
-        // The square sits a little ahead of the camera, where a third-person view looks.
-        var focus = view.Position + (view.Forward * (Reach * 0.75f));
+        var focus = Culling.ShadowFocus(camera, Reach);
         Collect(runtime, camera, focus, light.Transform.Forward);
         if (_casters.Count == 0)
         {
@@ -102,6 +113,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
         Raylib.MemFree(_depth.Maps);
         Raylib.MemFree(_depthInstanced.Maps);
+        Raylib.MemFree(_depthSkinned.Maps);
     }
 
     private static Light? ShadowLight(Runtime runtime)
@@ -123,7 +135,6 @@ internal sealed unsafe class ShadowPass : IDisposable
     private void Collect(Runtime runtime, Camera camera, Vector3 focus, Vector3 lightDirection)
     {
         _casters.Clear();
-        var reach = Reach * 1.42f;
         var renderers = runtime.Graphics.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -133,21 +144,19 @@ internal sealed unsafe class ShadowPass : IDisposable
                 continue;
             }
 
-            var material = renderer.SharedMaterial ?? Plain;
-            if (material.Blend != BlendMode.Opaque)
+            var material = renderer.SharedMaterial;
+            if (material is not null && material.Blend != BlendMode.Opaque)
             {
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
-            var offset = bounds.Center - focus;
-            var across = offset - (lightDirection * Vector3.Dot(offset, lightDirection));
-            if (across.Length() > reach + bounds.Extents.Length())
+            if (!Culling.CastsInto(renderer, focus, lightDirection, Reach))
             {
                 continue;
             }
 
-            _casters.Add(new OpaqueDraw(renderer, material, (renderer as MeshRenderer)?.Mesh, Lit: true, i));
+            var sides = material?.DoubleSided == true ? TwoSided : OneSided;
+            _casters.Add(new OpaqueDraw(renderer, sides, OpaqueDraw.PlainMesh(renderer), Lit: true, ReceivesShadows: true, i));
         }
 
         _casters.Sort();
@@ -173,20 +182,33 @@ internal sealed unsafe class ShadowPass : IDisposable
                 }
 
                 Raylib.DrawMeshInstanced(_gpu.Mesh(first.Mesh!), _depthInstanced, _instances, run);
+                DrawCalls++;
             }
             else
             {
                 for (var k = i; k < i + run; k++)
                 {
-                    if (_gpu.MeshFor(_casters[k].Renderer, out var mesh, out var model))
-                    {
-                        Raylib.DrawMesh(mesh, _depth, model);
-                    }
+                    DrawCaster(_casters[k].Renderer);
                 }
             }
 
             FaceCulling.End(first.Material);
             i += run;
+        }
+    }
+
+    private void DrawCaster(Renderer renderer)
+    {
+        if (renderer is SkinnedMeshRenderer { SharedMesh: { } skinMesh } skin && _gpu.SkinsOnGpu(skin))
+        {
+            _gpu.UploadBones(_shaders.DepthSkinned, skin);
+            Raylib.DrawMesh(_gpu.Mesh(skinMesh), _depthSkinned, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        else if (_gpu.MeshFor(renderer, out var mesh, out var model))
+        {
+            Raylib.DrawMesh(mesh, _depth, model);
+            DrawCalls++;
         }
     }
 

@@ -23,19 +23,22 @@ public sealed class PhysicsDebugView
     public void Collect(List<PhysicsDebugShape> into)
     {
         into.Clear();
-        foreach (var collider in _registry.Colliders)
+        // By index: a foreach over the read-only lists would box their enumerators on every call.
+        var colliders = _registry.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (collider.IsActiveAndEnabled)
+            if (colliders[i].IsActiveAndEnabled)
             {
-                into.Add(Describe(collider));
+                into.Add(Describe(colliders[i]));
             }
         }
 
-        foreach (var joint in _registry.Joints.All)
+        var joints = _registry.Joints.All;
+        for (var i = 0; i < joints.Count; i++)
         {
-            if (joint.IsActiveAndEnabled)
+            if (joints[i].IsActiveAndEnabled)
             {
-                into.Add(Describe(joint));
+                into.Add(Describe(joints[i]));
             }
         }
 

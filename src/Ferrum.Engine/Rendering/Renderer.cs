@@ -44,6 +44,12 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// A colour multiplied into the material's for this renderer alone. Renderers that differ only in their
+    /// tint keep one shared material, so the front end can still draw them together (one colour per instance).
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

@@ -24,6 +24,12 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public bool IsSkinned => SharedMesh?.BoneWeights is not null && SharedMesh.BindPoses is not null && Bones.Length > 0;
 
+    /// <summary>Whether any blend-shape weight is away from 0, so the mesh's shape is this renderer's own.</summary>
+    public bool HasBlendWeights { get; private set; }
+
+    /// <summary>True when it draws its mesh unchanged in its own space: no bones to follow and no blend shape in use.</summary>
+    public bool IsRestShape => !IsSkinned && !HasBlendWeights;
+
     public override Bounds WorldBounds
     {
         get
@@ -57,8 +63,30 @@ public sealed class SkinnedMeshRenderer : Renderer
             Array.Resize(ref _blendWeights, count);
         }
 
+        if (_blendWeights[index] == weight)
+        {
+            return;
+        }
+
         _blendWeights[index] = weight;
         BlendVersion++;
+        HasBlendWeights = _blendWeights.AsSpan().IndexOfAnyExcept(0f) >= 0;
+    }
+
+    /// <summary>
+    /// Each bone's skinning matrix for the current pose (bind pose, then the bone's world transform), into
+    /// <paramref name="into"/>, one per bone; a bone left empty follows the renderer. Vertices skinned by these
+    /// land in world space, on the CPU and on a front end's GPU alike.
+    /// </summary>
+    public void SkinMatrices(Span<Matrix4x4> into)
+    {
+        var binds = SharedMesh?.BindPoses ?? [];
+        var fallback = WorldMatrix;
+        for (var b = 0; b < Bones.Length && b < into.Length; b++)
+        {
+            var bind = b < binds.Length ? binds[b] : Matrix4x4.Identity;
+            into[b] = Bones[b] is { } bone ? bind * bone.LocalToWorld : fallback;
+        }
     }
 
     /// <summary>Computes the deformed vertices and normals into arrays of the mesh's vertex count.</summary>
@@ -114,19 +142,13 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private void Skin(Mesh mesh, Vector3[] positions, Vector3[] normals)
     {
-        var binds = mesh.BindPoses!;
         var weights = mesh.BoneWeights!;
         if (_skin.Length != Bones.Length)
         {
             _skin = new Matrix4x4[Bones.Length];
         }
 
-        var fallback = WorldMatrix;
-        for (var b = 0; b < Bones.Length; b++)
-        {
-            var bind = b < binds.Length ? binds[b] : Matrix4x4.Identity;
-            _skin[b] = Bones[b] is { } bone ? bind * bone.LocalToWorld : fallback;
-        }
+        SkinMatrices(_skin);
 
         var count = Math.Min(weights.Length, positions.Length);
         for (var i = 0; i < count; i++)

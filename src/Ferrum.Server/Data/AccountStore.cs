@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,7 +11,7 @@ namespace Ferrum.Server.Data;
 /// One connection, used only by the <see cref="AccountWriter"/> thread. Devices are keyed by a hash of
 /// their identifier.
 /// </summary>
-internal sealed class AccountStore : IDisposable
+internal sealed class AccountStore : IAccountStore
 {
     private const int SchemaVersion = 1;
 
@@ -52,12 +53,12 @@ internal sealed class AccountStore : IDisposable
     }
 
     /// <summary>Starts the transaction that the next changes join; the caller commits it.</summary>
-    public SqliteTransaction Begin() => _connection.BeginTransaction();
+    public DbTransaction Begin() => _connection.BeginTransaction();
 
     /// <summary>The account of this device, created with a new positive identity on its first login.</summary>
-    public Account Login(SqliteTransaction transaction, string deviceKey, string nick)
+    public Account Login(DbTransaction transaction, string deviceKey, string nick)
     {
-        _login.Transaction = transaction;
+        _login.Transaction = (SqliteTransaction)transaction;
         _login.Parameters["$device"].Value = deviceKey;
         _login.Parameters["$nick"].Value = nick;
         _login.Parameters["$now"].Value = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
@@ -67,10 +68,10 @@ internal sealed class AccountStore : IDisposable
     }
 
     /// <summary>Adds one unit of the currency and returns the new total, or null for an unknown account.</summary>
-    public int? AddOne(SqliteTransaction transaction, int accountId, Currency currency)
+    public int? AddOne(DbTransaction transaction, int accountId, Currency currency)
     {
         var command = currency == Currency.Gem ? _addGem : _addStar;
-        command.Transaction = transaction;
+        command.Transaction = (SqliteTransaction)transaction;
         command.Parameters["$id"].Value = accountId;
         return command.ExecuteScalar() is long total ? (int)total : null;
     }

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Threading.Channels;
-using Microsoft.Data.Sqlite;
 
 namespace Ferrum.Server.Data;
 
@@ -11,14 +11,14 @@ namespace Ferrum.Server.Data;
 /// </summary>
 internal sealed class AccountWriter : IDisposable
 {
-    private readonly AccountStore _store;
+    private readonly IAccountStore _store;
     private readonly LineAggregator _lines;
     private readonly int _maxBatch;
     private readonly Channel<Change> _queue;
     private readonly Thread _thread;
     private long _batches;
 
-    public AccountWriter(AccountStore store, int capacity, int maxBatch, LineAggregator lines)
+    public AccountWriter(IAccountStore store, int capacity, int maxBatch, LineAggregator lines)
     {
         _store = store;
         _lines = lines;
@@ -112,7 +112,7 @@ internal sealed class AccountWriter : IDisposable
 
             return true;
         }
-        catch (SqliteException e)
+        catch (DbException e)
         {
             _lines.Warning("Account store failed", $"The account store failed a commit of {changes.Count} changes: {e.Message}");
             return false;
@@ -123,7 +123,7 @@ internal sealed class AccountWriter : IDisposable
     {
         public bool Committed { get; set; }
 
-        public abstract void Apply(AccountStore store, SqliteTransaction transaction);
+        public abstract void Apply(IAccountStore store, DbTransaction transaction);
 
         public abstract void Complete();
     }
@@ -132,7 +132,7 @@ internal sealed class AccountWriter : IDisposable
     {
         private Account _account;
 
-        public override void Apply(AccountStore store, SqliteTransaction transaction) =>
+        public override void Apply(IAccountStore store, DbTransaction transaction) =>
             _account = store.Login(transaction, deviceKey, nick);
 
         public override void Complete() => done(Committed ? _account : null);
@@ -142,7 +142,7 @@ internal sealed class AccountWriter : IDisposable
     {
         private int? _total;
 
-        public override void Apply(AccountStore store, SqliteTransaction transaction) =>
+        public override void Apply(IAccountStore store, DbTransaction transaction) =>
             _total = store.AddOne(transaction, accountId, currency);
 
         public override void Complete() => done(Committed ? _total : null);

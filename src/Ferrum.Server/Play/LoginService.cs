@@ -3,6 +3,7 @@ using System.Text;
 using Ferrum.Protocol;
 using Ferrum.Server.Data;
 using Ferrum.Server.Net;
+using Ferrum.Server.Rooms;
 
 namespace Ferrum.Server.Play;
 
@@ -18,7 +19,8 @@ internal sealed class LoginService(
     LoginThrottle throttle,
     Admission admission,
     RecentLogins recent,
-    LineAggregator lines)
+    LineAggregator lines,
+    IRoomNetwork? network = null)
 {
     private const int MaxDeviceIdLength = 256;
     private const int MaxNickLength = 64;
@@ -112,6 +114,7 @@ internal sealed class LoginService(
 
         connection.DeviceKey = deviceKey;
         connection.Nick = nick;
+        network?.LoggedIn(connection);
         replaced?.CloseAfter(
             WireCodec.ToLine(new Logout { Relogin = false, Msg = "Logged in again from another connection" }),
             $"player {account.Id} logged in again elsewhere",

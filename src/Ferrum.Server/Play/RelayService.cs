@@ -10,7 +10,7 @@ namespace Ferrum.Server.Play;
 /// player or room) and written once, so every recipient gets the same clean bytes. Texts have caps well
 /// above what the game sends, so one record cannot cost each receiver up to a whole message's size.
 /// </summary>
-internal sealed class RelayService(ServerSettings settings)
+internal sealed class RelayService(ServerSettings settings, IRoomNetwork? network = null)
 {
     private readonly HashSet<string> _relayedMessageNames = new(settings.RelayedMessageNames, StringComparer.Ordinal);
 
@@ -95,7 +95,7 @@ internal sealed class RelayService(ServerSettings settings)
 
     private static bool Longer(string? text, int cap) => text is not null && text.Length > cap;
 
-    private static HandleResult Relay<T>(Connection sender, T record, Action<T, int, int> stamp)
+    private HandleResult Relay<T>(Connection sender, T record, Action<T, int, int> stamp)
         where T : class
     {
         // Before a room reply there is nobody to tell.
@@ -118,6 +118,7 @@ internal sealed class RelayService(ServerSettings settings)
         }
 
         SendToOthers(room, sender, line);
+        network?.Relayed(room, sender, line);
         return HandleResult.Handled;
     }
 

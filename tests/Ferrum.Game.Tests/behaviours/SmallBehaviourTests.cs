@@ -95,6 +95,31 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
+    public void The_dance_scene_switches_its_effects_by_index_and_any_key_goes_back_to_the_first_scene()
+    {
+        var builds = 0;
+        using var stage = Stage.WithScene("DanceTime", scene =>
+        {
+            builds++;
+            var effects = new List<SceneObject> { scene.Runtime.CreateObject("Lights"), scene.Runtime.CreateObject("Confetti") };
+            effects.ForEach(e => e.SetActive(false));
+            scene.Runtime.CreateObject("Dance").AddComponent<Controller_Dance>().effects = effects;
+        });
+        var dance = stage.Find("Dance").GetComponent<Controller_Dance>()!;
+
+        dance.OnEffect(1);
+        dance.OnEffect(2);
+        dance.OffEffect(-1);
+        Assert.Equal([false, true], dance.effects.Select(e => e.ActiveSelf));
+        dance.OffEffect(1);
+        Assert.False(dance.effects[1].ActiveSelf);
+
+        stage.Tap("Space");
+        stage.Run(3);
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
     public void The_factory_control_reward_asks_the_server_for_the_room_change()
     {
         using var stage = new Stage();

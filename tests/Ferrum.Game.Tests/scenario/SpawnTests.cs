@@ -62,6 +62,7 @@ public sealed class SpawnTests
     {
         using var stage = SpotRig.Stage();
         var level = stage.CreateObject("Level");
+        level.Transform.Position = new Vector3(3, 0, 4);
         var points = SpotRig.Points(stage);
         var system = level.CreateChild("SpawnSystem");
         system.Transform.Position = SpotRig.SpawnerPlace;

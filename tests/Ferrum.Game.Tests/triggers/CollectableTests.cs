@@ -32,11 +32,16 @@ public sealed class CollectableTests
         Assert.True(chime.Enabled && chime.IsPlaying);
         Assert.Equal(localPlayer ? [type] : [], rig.Pickups.Select(p => p.Type));
         Assert.All(rig.Pickups, p => Assert.Equal((PACKET.SETMONEY, 0), ((PACKET)p.OP, p.Money)));
+        // The dance's events light its sparkles while it plays.
         rig.RunUntilState("Dance", 1);
+        var sparkles = rig.Player.Transform.Find(CharacterTriggerParts.DanceSparkles)!.SceneObject;
+        rig.Stage.RunSeconds(0.3f);
+        Assert.True(sparkles.ActiveSelf);
 
         // Walking on through where it was, and back, collects nothing more; it is gone once its chime has rung.
         rig.Stage.RunSeconds(1.6f);
         Assert.True(item.IsDestroyed);
+        Assert.False(sparkles.ActiveSelf);
         Collectables.Gem(rig.Runtime, new Vector3(5, 1, 0)).Name = "Decoy";
         rig.Stage.RunSeconds(0.5f);
         Assert.Equal(localPlayer ? 1 : 0, rig.Pickups.Count());

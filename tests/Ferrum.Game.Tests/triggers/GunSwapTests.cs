@@ -27,6 +27,7 @@ public sealed class GunSwapTests
         Assert.Equal("Item_Pos", plasma.Transform.Parent!.Name);
         Assert.Same(plasma.Transform, rig.Trigger.anotherGunTr);
         Assert.Null(rig.Trigger.pickItem);
+        rig.Stage.ExpectOnce("Get Plasma Gun");
         rig.RunUntilState("Locomotion", 2);
 
         rig.Trigger.TrigChangeGun();

@@ -81,6 +81,7 @@ public sealed class MeleeTests
 
     [Theory]
     [InlineData("Rifle_Hit_Defalut", false)]
+    [InlineData("Hit", false)]
     [InlineData("GunDownRun", true)]
     [InlineData("Crunch_Idle", false)]
     public void Punch_and_reload_start_only_from_the_free_moving_states(string from, bool allowed)

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Ferrum.Server.Net;
 using Ferrum.Server.Tests.Support;
 
 namespace Ferrum.Server.Tests.Hosting;
@@ -16,7 +17,7 @@ public class AcceptLoopTests
         var settings = new ServerSettings { Password = TestServer.Password, Database = TestServer.NewDatabasePath() };
         await using var server = new GameServer(settings, log)
         {
-            Accept = (listener, stopping) => failures.TryDequeue(out var e) ? ValueTask.FromException<Socket>(e) : listener.AcceptAsync(stopping),
+            Accept = (listener, mayConnect) => failures.TryDequeue(out var e) ? throw e : AcceptLoop.AcceptNext(listener, mayConnect),
         };
         var endpoint = await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
 
@@ -37,7 +38,7 @@ public class AcceptLoopTests
         await using var server = new GameServer(settings, log)
         {
             // As when the listener is closed under the loop.
-            Accept = (_, _) => ValueTask.FromException<Socket>(new ObjectDisposedException("listener")),
+            Accept = (_, _) => throw new ObjectDisposedException("listener"),
         };
         await server.StartAsync(new(System.Net.IPAddress.Loopback, 0));
         var errors = new StringWriter();

@@ -5,8 +5,8 @@ using System.Reflection;
 namespace Ferrum.Bench.Server.Hostile;
 
 /// <summary>
-/// This executable started again as one of the suite's own commands, optionally under a descriptor
-/// limit or at the lowest scheduling priority.
+/// This executable started again as one of the suite's own commands, placed on its role's processors
+/// and priority, optionally under a descriptor limit.
 /// </summary>
 internal sealed class HostileChild : IDisposable
 {
@@ -18,7 +18,7 @@ internal sealed class HostileChild : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static HostileChild Start(IEnumerable<string> args, long? descriptorLimit = null, bool lowestPriority = false)
+    public static HostileChild Start(IEnumerable<string> args, RolePlacement placement, RolePlacement parent, long? descriptorLimit = null, string enter = "")
     {
         var command = new List<string>();
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -33,15 +33,15 @@ internal sealed class HostileChild : IDisposable
 
         command.AddRange(args);
         ProcessStartInfo start;
-        if (descriptorLimit is not null || lowestPriority)
+        var prefix = enter + placement.ShellPrefix(parent);
+        if (descriptorLimit is not null || prefix.Length > 0)
         {
             // The runtime raises the soft limit to the hard one at start, so both are lowered; exec (and
-            // nice, which execs too) keeps the pid.
+            // taskset and nice, which exec too) keeps the pid.
             var limit = descriptorLimit is { } n ? string.Create(CultureInfo.InvariantCulture, $"ulimit -n {n} && ") : "";
-            var nice = lowestPriority ? "nice -n 19 " : "";
             start = new ProcessStartInfo("bash");
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"{limit}exec {nice}\"$@\"");
+            start.ArgumentList.Add($"{limit}exec {prefix}\"$@\"");
             start.ArgumentList.Add("bash");
         }
         else
@@ -122,6 +122,23 @@ internal sealed class HostileChild : IDisposable
             var line = File.ReadLines($"/proc/{_process.Id}/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
             var kib = line?.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1];
             return kib is null ? double.NaN : double.Parse(kib, CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>Processor time it has used so far, in seconds (Linux), or NaN.</summary>
+    public double CpuSeconds()
+    {
+        try
+        {
+            // Fields after the command name, which is in parentheses and may hold spaces: utime and stime
+            // are the 12th and 13th, in clock ticks (100 a second on Linux).
+            var stat = File.ReadAllText($"/proc/{_process.Id}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
         }
         catch (IOException)
         {

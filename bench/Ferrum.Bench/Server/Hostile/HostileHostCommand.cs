@@ -19,22 +19,23 @@ public sealed class HostileHostCommand : IBenchCommand
 
     public string Name => "hostile-host";
 
-    public string Description => "(used by hostile) serves one case of the hostile suite: --case NAME --db PATH [--warnings yes]";
+    public string Description => "(used by hostile) serves one case of the hostile suite: --case NAME --db PATH [--warnings yes] [--listen any]";
 
     public int Run(string[] args)
     {
         var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
         var echo = options.GetValueOrDefault("--warnings") == "yes";
-        return RunAsync(HostileCase.Find(options["--case"]), options["--db"], echo).GetAwaiter().GetResult();
+        var listen = options.GetValueOrDefault("--listen") == "any" ? IPAddress.Any : IPAddress.Loopback;
+        return RunAsync(HostileCase.Find(options["--case"]), options["--db"], echo, listen).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(HostileCase hostileCase, string database, bool echoWarnings)
+    private static async Task<int> RunAsync(HostileCase hostileCase, string database, bool echoWarnings, IPAddress listen)
     {
         var log = new CountingLog(echoWarnings);
         var settings = HostileCase.Settings(database);
         hostileCase.Tune?.Invoke(settings);
         await using var server = new GameServer(settings, log);
-        var endpoint = await server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0));
+        var endpoint = await server.StartAsync(new IPEndPoint(listen, 0));
         Console.WriteLine($"{Listening}{endpoint.Port}");
         while (await Console.In.ReadLineAsync() is { } line)
         {

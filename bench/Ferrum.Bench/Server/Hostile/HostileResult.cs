@@ -2,15 +2,18 @@ using System.Globalization;
 
 namespace Ferrum.Bench.Server.Hostile;
 
-/// <summary>What one case of the hostile suite measured.</summary>
+/// <summary>What one run of one case of the hostile suite measured.</summary>
 internal sealed record HostileResult(
     HostileCase Case,
+    int Run,
     string AttackDone,
+    IReadOnlyList<RolePlacement> Placement,
+    IReadOnlyList<double> BaselineP50Milliseconds,
     IReadOnlyList<double> BaselineP99Milliseconds,
     LoadResult Reference,
     IReadOnlyList<double> LoginMilliseconds,
     double PeakMebibytes,
-    double HostCores,
+    RoleCosts Costs,
     long LogLines,
     int ConnectionCap,
     string Acknowledged,
@@ -24,78 +27,68 @@ internal sealed record HostileResult(
 
     public int LoginsInTime => LoginMilliseconds.Count(t => t <= LoginTargetMilliseconds);
 
-    /// <summary>The median of the baseline windows' p99s (the mean of the middle two for an even count).</summary>
-    public double QuietP99Milliseconds
-    {
-        get
-        {
-            var sorted = BaselineP99Milliseconds.Order().ToArray();
-            var middle = sorted.Length / 2;
-            return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
-        }
-    }
+    public bool LoginsMet => LoginMilliseconds.Count > 0 && LoginsInTime == LoginMilliseconds.Count;
+
+    /// <summary>The median of the baseline windows' p99s.</summary>
+    public double QuietP99Milliseconds => Median(BaselineP99Milliseconds);
+
+    public double QuietP50Milliseconds => Median(BaselineP50Milliseconds);
 
     /// <summary>The reference room's p99 during the attack over its median p99 in the windows just before it.</summary>
     public double P99Ratio => Reference.P99Milliseconds / QuietP99Milliseconds;
 
-    /// <summary>The targets this case missed.</summary>
-    public IEnumerable<string> Misses()
+    /// <summary>The median (the mean of the middle two for an even count).</summary>
+    public static double Median(IEnumerable<double> values)
     {
-        if ((LoginsInTime < LoginMilliseconds.Count || LoginMilliseconds.Count == 0))
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0)
         {
-            yield return $"{Case.Name}: a new player took {Format(WorstLogin, 0)} ms to log in";
+            return double.NaN;
         }
 
-        if (P99Ratio > P99TargetRatio)
-        {
-            yield return $"{Case.Name}: the reference room's p99 is {P99Ratio:0.0}x its p99 before the attack";
-        }
-
-        if (PeakMebibytes > MemoryTargetMebibytes)
-        {
-            yield return $"{Case.Name}: the server peaked at {PeakMebibytes:0} MiB";
-        }
-
-        if (Reference.Faults > 0)
-        {
-            yield return $"{Case.Name}: the reference room lost {Reference.LostTransforms}, reordered {Reference.Reordered}, missed {Reference.UnansweredBeacons} beacons, was dropped {Reference.Disconnected} times";
-        }
-
-        if (AcknowledgedLost)
-        {
-            yield return $"{Case.Name}: acknowledged totals were lost ({Acknowledged})";
-        }
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     public static string Table(IReadOnlyList<HostileResult> results)
     {
         var lines = new List<string>
         {
-            "| case | attack, as run | baseline windows' p99 ms | ref p99 before ms (median) | ref p50 ms | ref p99 ms | p99 / before | ref lost / reordered | new player: worst login ms (in 1 s) | server peak MiB | server cores | log lines | cap | acknowledged |",
-            "|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|",
+            "| case | run | attack, as run | quiet windows' p99 ms | quiet p50 / p99 ms (median) | attack p50 / p99 ms | p99 ratio | ref lost / reordered | worst login ms (in 1 s) | server peak MiB | cores used: server / room / attacker | other work on server / room cores | load 1 min, runnable: quiet → attack | log lines | cap | acknowledged |",
+            "|---|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---|",
         };
-        foreach (var r in results)
-        {
-            lines.Add(string.Join(" | ",
-                $"| {r.Case.Name}",
-                r.AttackDone,
-                string.Join(" / ", r.BaselineP99Milliseconds.Select(p => Format(p, 2))),
-                Format(r.QuietP99Milliseconds, 2),
-                Format(r.Reference.P50Milliseconds, 2),
-                Format(r.Reference.P99Milliseconds, 2),
-                Format(r.P99Ratio, 2),
-                $"{r.Reference.LostTransforms} / {r.Reference.Reordered}",
-                $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count})",
-                Format(r.PeakMebibytes, 0),
-                Format(r.HostCores, 2),
-                r.LogLines.ToString(CultureInfo.InvariantCulture),
-                r.ConnectionCap.ToString(CultureInfo.InvariantCulture),
-                r.Acknowledged) + " |");
-        }
-
+        lines.AddRange(results.Select(Row));
         return string.Join(Environment.NewLine, lines);
     }
 
-    private static string Format(double value, int decimals) =>
-        double.IsPositiveInfinity(value) ? "never" : value.ToString($"F{decimals}", CultureInfo.InvariantCulture);
+    public static string Row(HostileResult r)
+    {
+        var c = r.Costs;
+        return string.Join(" | ",
+            $"| {r.Case.Name}",
+            r.Run.ToString(CultureInfo.InvariantCulture),
+            r.AttackDone,
+            string.Join(" / ", r.BaselineP99Milliseconds.Select(p => Format(p, 2))),
+            $"{Format(r.QuietP50Milliseconds, 2)} / {Format(r.QuietP99Milliseconds, 2)}",
+            $"{Format(r.Reference.P50Milliseconds, 2)} / {Format(r.Reference.P99Milliseconds, 2)}",
+            Format(r.P99Ratio, 2),
+            $"{r.Reference.LostTransforms} / {r.Reference.Reordered}",
+            $"{Format(r.WorstLogin, 0)} ({r.LoginsInTime} of {r.LoginMilliseconds.Count})",
+            Format(r.PeakMebibytes, 0),
+            $"{Format(c.ServerCores, 2)} / {Format(c.RoomCores, 2)} / {Format(c.AttackerCores, 2)}",
+            $"{Format(c.Attack.Set("server") - c.ServerCores, 2)} / {Format(c.Attack.Set("room") - c.RoomCores, 2)}",
+            $"{Format(c.Quiet.LoadAtStart, 0)}–{Format(c.Quiet.LoadAtEnd, 0)}, {Format(c.Quiet.MeanRunnable, 1)} → {Format(c.Attack.LoadAtStart, 0)}–{Format(c.Attack.LoadAtEnd, 0)}, {Format(c.Attack.MeanRunnable, 1)}",
+            r.LogLines.ToString(CultureInfo.InvariantCulture),
+            r.ConnectionCap.ToString(CultureInfo.InvariantCulture),
+            r.Acknowledged) + " |";
+    }
+
+    public static string Format(double value, int decimals) =>
+        double.IsPositiveInfinity(value) ? "never" : double.IsNaN(value) ? "–" : value.ToString($"F{decimals}", CultureInfo.InvariantCulture);
 }
+
+/// <summary>
+/// Processor time over the attack's measured window, in cores, and the machine's load in the quiet
+/// windows and in the attack's.
+/// </summary>
+internal sealed record RoleCosts(double ServerCores, double RoomCores, double AttackerCores, LoadReading Quiet, LoadReading Attack);

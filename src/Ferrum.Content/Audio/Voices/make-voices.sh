@@ -23,3 +23,4 @@ liriel() { espeak-ng -v en-us+f4 -s 175 -p 58 -a 170 -w "$here/$1.wav" "$2"; }
 
 liriel VO_Liriel_Laugh "Ha ha!"
 liriel VO_Liriel_GotIt "Got it."
+liriel VO_Liriel_PlasmaGun "A plasma gun. Nice."

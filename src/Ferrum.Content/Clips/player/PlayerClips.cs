@@ -49,33 +49,23 @@ public static class PlayerClips
     public static AnimationClip KickFront => Get("Kick_Front", () => Once("Kick_Front", Kick.Length, Kick.At, rootMotion: true)
         .AddEvent(0.28f, "Kick_Start").AddEvent(0.55f, "Kick_End"));
 
-    public static AnimationClip PunchRifleButt => Action("Punch_RifleButt", 0.7f,
-        (0, KeyPoses.Stand()), (0.2f, KeyPoses.Shifted(new Vector3(0, -0.03f, 0.05f), 8, -25)), (0.35f, KeyPoses.Shifted(new Vector3(0, -0.04f, 0.15f), 14, 30)), (0.7f, KeyPoses.Shifted(new Vector3(0, 0, 0.15f), 0)));
+    public static AnimationClip PunchRifleButt => Get("Punch_RifleButt", () => Once("Punch_RifleButt", Punch.Length, Punch.At, rootMotion: true));
 
-    public static AnimationClip ReloadRail => Get("Reload_Rail", () => Action("Reload_Rail", 1.8f,
-        (0, KeyPoses.Stand()), (0.5f, KeyPoses.Shifted(new Vector3(0, -0.04f, 0), 12, -15)), (1.3f, KeyPoses.Shifted(new Vector3(0, -0.04f, 0), 12, -15)), (1.8f, KeyPoses.Stand()))
+    public static AnimationClip ReloadRail => Get("Reload_Rail", () => Once("Reload_Rail", Reload.Length, Reload.At, rootMotion: true)
         .AddEvent(1.15f, "Reloaded"));
 
-    public static AnimationClip PickHolster => Get("Pick_Holster", () => Action("Pick_Holster", 2.0f,
-        (0, KeyPoses.Stand()), (0.5f, KeyPoses.Crouch(0.4f, 30)), (0.9f, KeyPoses.Crouch(0.4f, 30)), (1.3f, KeyPoses.Stand()), (1.6f, KeyPoses.Shifted(Vector3.Zero, -6, 20)), (2.0f, KeyPoses.Stand()))
+    public static AnimationClip PickHolster => Get("Pick_Holster", () => Once("Pick_Holster", PickUp.Length, PickUp.At, rootMotion: true)
         .AddEvent(0.55f, "OnPickup").AddEvent(0.90f, "OnGetPlasmaGun").AddEvent(1.55f, "OnItemBackPosition"));
 
-    public static AnimationClip SwapGuns => Get("Swap_Guns", () => Action("Swap_Guns", 1.4f,
-        (0, KeyPoses.Stand()), (0.6f, KeyPoses.Shifted(Vector3.Zero, -6, 25)), (0.9f, KeyPoses.Shifted(Vector3.Zero, -6, 25)), (1.4f, KeyPoses.Stand()))
+    public static AnimationClip SwapGuns => Get("Swap_Guns", () => Once("Swap_Guns", GunSwap.Length, GunSwap.At, rootMotion: true)
         .AddEvent(0.70f, "OnChangeWeapon"));
 
-    /// <summary>A hop and a full turn; the turn is root motion.</summary>
+    /// <summary>A hop and a full turn; the turn is root motion. Its events show and hide the dance's effect.</summary>
     public static AnimationClip DanceShort => Get("Dance_Short", () =>
     {
-        var clip = Once("Dance_Short", 1.6f, t =>
-        {
-            var s = t / 1.6f;
-            var pose = KeyPoses.Shifted(new Vector3(0, 0.12f * MathF.Sin(MathF.PI * Math.Clamp((s - 0.2f) / 0.4f, 0, 1)), 0), 0);
-            pose[HumanBone.Hips] = PoseMath.Yaw(360 * PoseMath.Ease(s)) * pose[HumanBone.Hips];
-            return pose;
-        }, rootMotion: true);
+        var clip = Once("Dance_Short", Dance.Length, Dance.At, rootMotion: true);
         clip.RootMotionYaw = true;
-        return clip;
+        return clip.AddEvent(0.12f, "OnEffect").AddEvent(1.45f, "OffEffect");
     });
 
     public static AnimationClip HackType => Get("Hack_Type", () => Loop("Hack_Type", 2.0f, t => KeyPoses.Shifted(new Vector3(0, -0.02f, 0), 18 + (2 * PoseMath.Wave(t / 0.5f))), false)
@@ -85,10 +75,10 @@ public static class PlayerClips
         (0, KeyPoses.Shifted(new Vector3(0, -0.02f, 0), 18)), (0.6f, KeyPoses.Shifted(new Vector3(0, 0, -0.6f), 0)))
         .AddEvent(0.02f, "SetMatchTarget", 0).AddEvent(0.50f, "OnCol"));
 
-    public static AnimationClip CrouchDown => Action("Crouch_Down", 0.5f, (0, KeyPoses.Stand()), (0.5f, KeyPoses.Kneel()));
-    public static AnimationClip CrouchCover => Get("Crouch_Cover", () => Loop("Crouch_Cover", 2.5f, _ => KeyPoses.Kneel(), false, keys: 2));
+    public static AnimationClip CrouchDown => Get("Crouch_Down", () => Once("Crouch_Down", Crouching.DownLength, Crouching.Down, rootMotion: true));
+    public static AnimationClip CrouchCover => Get("Crouch_Cover", () => Loop("Crouch_Cover", Crouching.LoopLength, Crouching.Loop, false, keys: 16));
 
-    public static AnimationClip CrouchStandUp => Get("Crouch_StandUp", () => Action("Crouch_StandUp", 0.6f, (0, KeyPoses.Kneel()), (0.6f, KeyPoses.Stand()))
+    public static AnimationClip CrouchStandUp => Get("Crouch_StandUp", () => Once("Crouch_StandUp", Crouching.UpLength, Crouching.Up, rootMotion: true)
         .AddEvent(0.50f, "OnCrunch2Idle"));
 
     public static AnimationClip FlinchSmall => Action("Flinch_Small", 0.5f, (0, KeyPoses.Stand()), (0.12f, KeyPoses.Shifted(new Vector3(0, -0.02f, -0.05f), -12, 8)), (0.5f, KeyPoses.Shifted(new Vector3(0, 0, -0.1f), 0)));

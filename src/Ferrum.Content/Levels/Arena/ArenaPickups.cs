@@ -16,6 +16,7 @@ internal static class ArenaPickups
 {
     public static readonly Vector3 PlasmaStand = new(-2.5f, 0, -10.5f);
     public static readonly Vector3 CoverAt = new(10, 0, -10);
+    public static readonly Vector3 KickCrate = new(-8.6f, 0.35f, -8.3f);
 
     public static readonly Vector3[] Stars =
     [
@@ -51,6 +52,8 @@ internal static class ArenaPickups
         kit.Static("PlasmaStand_1 top", PlasmaStand + new Vector3(0, 0.82f, 0), new Vector3(0.56f, 0.04f, 0.96f), ArenaKit.StepTone);
         Collectables.PlasmaGunPickup(runtime, PlasmaStand + new Vector3(0, 0.94f, -0.12f), holder);
 
+        // A crate to practise the kick on, a few steps west of the start and clear of the paths walked from it.
+        kit.Loose("Kick crate", KickCrate, new Vector3(0.7f, 0.7f, 0.7f), ArenaKit.CrateTone, 20).SceneObject.Layer = kit.Layer("Object");
         BuildCrouchCover(scene, kit);
     }
 

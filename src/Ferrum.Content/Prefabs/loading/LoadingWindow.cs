@@ -30,10 +30,13 @@ public static class LoadingWindow
     {
         window.Layer = window.Runtime.Layers.NameToLayer("UI");
         window.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        window.AddComponent<AudioSource>();
+        var audio = window.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        audio.Volume = 0.7f;
 
         var fades = new List<Graphic>();
-        var panel = OverlayPanels.Element(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 1200)).AddComponent<Image>();
+        // Far larger than any window the canvas is fitted to, by its width or its height.
+        var panel = OverlayPanels.Element(window, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000)).AddComponent<Image>();
         panel.Color = Ink;
         fades.Add(panel);
         fades.Add(OverlayPanels.Fill(window, "UpperRule", new Vector2(0, 110), new Vector2(640, 2), Rail.WithAlpha(0.35f)));

@@ -10,8 +10,8 @@ namespace Ferrum.Content.Prefabs;
 
 /// <summary>
 /// What a player character needs to pick up, carry and swap guns, kick and dance: the left hand's item grip, the two
-/// back holsters, the second gun's hand mount, the right foot's kick volume, the dance's sparkles and the
-/// <see cref="Character_Trigger"/> with its sounds.
+/// back holsters, the second gun's hand mount, the right foot's kick volume, the dance's sparkles, the
+/// <see cref="Character_Trigger"/> with its sounds and the remark on a picked-up gun.
 /// </summary>
 public static class CharacterTriggerParts
 {
@@ -62,6 +62,8 @@ public static class CharacterTriggerParts
             t.ChestPath = "Character1_Spine2";
             t._kickForce = 5000;
         });
+
+        root.AddComponent<Sound_Event_Receiver>().getPlasmaGun = VoiceLines.Radio("VO_Liriel_PlasmaGun");
 
         var sparkles = root.CreateChild(DanceSparkles);
         PickupModels.DanceRing(sparkles);

@@ -71,6 +71,7 @@ public static class Collectables
         item.AddComponent<AutoDestruct>(d =>
         {
             d.Delay = DestructDelay;
+            d.ShrinkOut = true;
             d.Enabled = false;
         });
         item.AddComponent<AudioSource>(a =>

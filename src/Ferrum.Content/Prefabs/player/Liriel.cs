@@ -54,6 +54,7 @@ public static class Liriel
         LirielVitals.Add(root);
         LirielBooster.Add(root);
         CharacterTriggerParts.Add(root);
+        LirielHair.Add(root);
 
         if (root.Runtime.Resources.LoadPrefab(RailGunPath) is { } gun)
         {

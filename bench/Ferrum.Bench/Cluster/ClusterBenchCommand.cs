@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Npgsql;
+
+namespace Ferrum.Bench.Cluster;
+
+/// <summary>
+/// The cluster against one node: three nodes on this machine, each pinned to two cores, and one node
+/// pinned to two cores, under the same load (rooms of eight, transforms at 5 Hz, players drawn at random
+/// over the nodes). For each, the load grows in steps until p99 relay latency reaches 10 ms; reported:
+/// the most clients carried under it, and p99 at 1,000 clients, the cluster's split into same-node and
+/// cross-node deliveries. Targets: the cluster carries at least 2.4x the clients of one node, and its
+/// cross-node p99 at 1,000 clients is at most twice the single node's. Needs PostgreSQL for the accounts.
+/// </summary>
+public sealed class ClusterBenchCommand : IBenchCommand
+{
+    private const string Password = "cluster-bench";
+    private const double LimitMilliseconds = 10;
+    private const int ReferenceClients = 1000;
+
+    public string Name => "cluster";
+
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 6-13]";
+
+    public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static async Task<int> RunAsync(string[] args)
+    {
+        var steps = new[] { 504, 1000, 1504, 2000, 2504, 3000, 4000, 5000, 6000 };
+        var window = TimeSpan.FromSeconds(5);
+        var warmup = TimeSpan.FromSeconds(2);
+        var generatorCores = "6-13";
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--steps":
+                    steps = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--seconds":
+                    window = TimeSpan.FromSeconds(double.Parse(args[i + 1], CultureInfo.InvariantCulture));
+                    break;
+                case "--warmup":
+                    warmup = TimeSpan.FromSeconds(double.Parse(args[i + 1], CultureInfo.InvariantCulture));
+                    break;
+                case "--generator-cores":
+                    generatorCores = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        var node = NodeHost.Build();
+
+        // The generator keeps to its own cores, away from the nodes'.
+        Pin(generatorCores);
+        var postgres = BenchDatabase();
+        var settings = WriteNodeSettings();
+        Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()} ({Environment.ProcessorCount} cores visible to the generator)");
+
+        var single = await RunTargetAsync(node, "one node", ["0-1"], steps, window, warmup, settings, postgres, 50300, 21111);
+        var cluster = await RunTargetAsync(node, "three nodes", ["0-1", "2-3", "4-5"], steps, window, warmup, settings, postgres, 50310, 21121);
+        Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
+
+        Print(single, cluster);
+        File.Delete(settings);
+        return 0;
+    }
+
+    private static async Task<List<StepResult>> RunTargetAsync(string node, string name, string[] cores, int[] steps, TimeSpan window, TimeSpan warmup, string settings, string postgres, int port, int siloPort)
+    {
+        Console.WriteLine($"{name}: starting {cores.Length} node(s) on cores {string.Join(" ", cores)}");
+        var hosts = new List<NodeHost>();
+        var results = new List<StepResult>();
+        try
+        {
+            for (var i = 0; i < cores.Length; i++)
+            {
+                hosts.Add(await NodeHost.StartAsync(node, cores[i], port + i, siloPort + i, siloPort, settings, postgres));
+            }
+
+            // Until every node has found the others.
+            await Task.Delay(TimeSpan.FromSeconds(cores.Length > 1 ? 4 : 1));
+            await using var load = new ClusterLoad([.. hosts.Select(h => h.EndPoint)], Password, seed: 16);
+            foreach (var step in steps)
+            {
+                await load.GrowToAsync(step);
+                var result = await load.MeasureAsync(warmup, window);
+                results.Add(result);
+                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                if (!result.Holds(LimitMilliseconds) && step >= ReferenceClients)
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or OperationCanceledException)
+        {
+            Console.WriteLine($"  {name}: stopped at {results.LastOrDefault()?.Clients ?? 0}+ clients: {e.Message}");
+        }
+        finally
+        {
+            foreach (var host in hosts)
+            {
+                host.Dispose();
+            }
+        }
+
+        return results;
+    }
+
+    private static void Print(List<StepResult> single, List<StepResult> cluster)
+    {
+        static int Carried(List<StepResult> results) => results.TakeWhile(r => r.Holds(LimitMilliseconds)).LastOrDefault()?.Clients ?? 0;
+        static StepResult? At(List<StepResult> results) => results.FirstOrDefault(r => r.Clients == ReferenceClients);
+
+        var oneCarries = Carried(single);
+        var threeCarry = Carried(cluster);
+        Console.WriteLine();
+        Console.WriteLine("| target | most clients at p99 < 10 ms | p99 at 1,000 clients | same-node p99 | cross-node p99 |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var (name, results, carried) in new[] { ("one node, 2 cores", single, oneCarries), ("three nodes, 2 cores each", cluster, threeCarry) })
+        {
+            var at = At(results);
+            Console.WriteLine($"| {name} | {carried} | {Ms(at?.P99)} | {Ms(at?.LocalP99)} | {Ms(at?.CrossP99)} |");
+        }
+
+        var capacity = oneCarries > 0 ? (double)threeCarry / oneCarries : double.NaN;
+        var crossRatio = At(cluster)?.CrossP99 / At(single)?.P99;
+        Console.WriteLine();
+        Console.WriteLine($"capacity ratio {capacity:0.00} (target >= 2.4): {(capacity >= 2.4 ? "met" : "not met")}");
+        Console.WriteLine($"cross-node p99 / single-node p99 at 1,000 clients {crossRatio:0.00} (target <= 2): {(crossRatio <= 2 ? "met" : "not met")}");
+    }
+
+    private static string Ms(double? value) => value is { } v && !double.IsNaN(v) ? $"{v:0.00} ms" : "-";
+
+    private static void Pin(string cores)
+    {
+        using var taskset = Process.Start("taskset", ["-a", "-c", "-p", cores, Environment.ProcessId.ToString(CultureInfo.InvariantCulture)]);
+        taskset.WaitForExit();
+    }
+
+    // A schema of the bench's own, fresh each run, in the database that FERRUM_BENCH_POSTGRES or the
+    // bench's settings name.
+    private static string BenchDatabase()
+    {
+        var configured = Environment.GetEnvironmentVariable("FERRUM_BENCH_POSTGRES");
+        if (string.IsNullOrEmpty(configured))
+        {
+            using var file = File.OpenRead(Path.Combine(AppContext.BaseDirectory, "Cluster", "clusterbench.json"));
+            configured = JsonDocument.Parse(file).RootElement.GetProperty("Postgres").GetString()!;
+        }
+
+        var schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
+        using var connection = new NpgsqlConnection(configured);
+        connection.Open();
+        using var create = new NpgsqlCommand($"CREATE SCHEMA {schema};", connection);
+        create.ExecuteNonQuery();
+        return new NpgsqlConnectionStringBuilder(configured) { SearchPath = schema }.ConnectionString;
+    }
+
+    // All the load comes from one loopback address: the per-address defences are opened up for it.
+    private static string WriteNodeSettings()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"ferrum-cluster-bench-{Environment.ProcessId}.json");
+        File.WriteAllText(path, $$"""
+            {
+              "Password": "{{Password}}",
+              "MaxConnections": 16000,
+              "MaxConnectionsPerAddress": 16000,
+              "ConnectsPerSecondPerAddress": 100000,
+              "ConnectBurstPerAddress": 100000,
+              "StrangerPoolSize": 16000,
+              "MaxStrangersPerAddress": 16000,
+              "DeferAcceptSeconds": 0
+            }
+            """);
+        return path;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+
+namespace Ferrum.Bench.Cluster;
+
+/// <summary>
+/// Players in rooms of eight, each on a node drawn at random (the same draw for every target), sending
+/// transforms at 5 Hz. Grows in whole rooms; each step is measured on its own.
+/// </summary>
+internal sealed class ClusterLoad : IAsyncDisposable
+{
+    private const int RoomSize = 8;
+    private const int TransformHz = 5;
+
+    private readonly IPEndPoint[] _entries;
+    private readonly string _password;
+    private readonly Random _draw;
+    private readonly List<BenchClient> _clients = [];
+    private readonly List<Task> _receiving = [];
+    private readonly ConcurrentDictionary<int, int> _nodeOfPlayer = new();
+    private volatile bool _measuring;
+
+    public ClusterLoad(IPEndPoint[] entries, string password, int seed)
+    {
+        _entries = entries;
+        _password = password;
+        _draw = new Random(seed);
+    }
+
+    public int Count => _clients.Count;
+
+    /// <summary>Adds clients, whole rooms at a time, until there are <paramref name="total"/>.</summary>
+    public async Task GrowToAsync(int total)
+    {
+        var added = new List<BenchClient>();
+        for (var i = _clients.Count; i < total; i++)
+        {
+            added.Add(new BenchClient(i, (i / RoomSize) + 1, _draw.Next(_entries.Length)));
+        }
+
+        using var gate = new SemaphoreSlim(32);
+        await Task.WhenAll(added.Select(async c =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                await c.ConnectAsync(_entries[c.Node], _password);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+
+        foreach (var client in added)
+        {
+            _nodeOfPlayer[client.Id] = client.Node;
+        }
+
+        foreach (var client in added)
+        {
+            _clients.Add(client);
+            _receiving.Add(Task.Run(() => client.ReceiveLoopAsync(_nodeOfPlayer, () => _measuring)));
+        }
+    }
+
+    /// <summary>Sends for <paramref name="warmup"/> plus <paramref name="window"/>, timing what arrives in the window.</summary>
+    public async Task<StepResult> MeasureAsync(TimeSpan warmup, TimeSpan window)
+    {
+        foreach (var client in _clients)
+        {
+            client.Local.Clear();
+            client.Cross.Clear();
+        }
+
+        var sentBefore = _clients.Sum(c => Interlocked.Read(ref c.Sent));
+        var receivedBefore = _clients.Sum(c => Interlocked.Read(ref c.Received));
+        using var stop = new CancellationTokenSource();
+        var period = 1000 / TransformHz;
+        var sending = _clients.Select(c => c.SendLoopAsync(TransformHz, TimeSpan.FromMilliseconds(_draw.Next(period)), stop.Token)).ToList();
+        await Task.Delay(warmup);
+        _measuring = true;
+        var clock = Stopwatch.StartNew();
+        await Task.Delay(window);
+        _measuring = false;
+        var measured = clock.Elapsed;
+        await stop.CancelAsync();
+        await Task.WhenAll(sending);
+
+        // Waits for what is still on its way, so a late transform is not counted lost.
+        var expected = (_clients.Sum(c => Interlocked.Read(ref c.Sent)) - sentBefore) * (RoomSize - 1);
+        var drain = Stopwatch.StartNew();
+        while (_clients.Sum(c => Interlocked.Read(ref c.Received)) - receivedBefore < expected && drain.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            await Task.Delay(20);
+        }
+
+        var received = _clients.Sum(c => Interlocked.Read(ref c.Received)) - receivedBefore;
+        var local = Sorted(_clients.SelectMany(c => c.Local));
+        var cross = Sorted(_clients.SelectMany(c => c.Cross));
+        var all = Sorted(local.Concat(cross));
+        return new StepResult(
+            _clients.Count,
+            all.Length / measured.TotalSeconds,
+            Percentile(all, 0.50),
+            Percentile(all, 0.99),
+            Percentile(local, 0.99),
+            Percentile(cross, 0.99),
+            Math.Max(0, expected - received),
+            _clients.Count(c => c.Failed));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var client in _clients)
+        {
+            client.Close();
+        }
+
+        await Task.WhenAll(_receiving);
+    }
+
+    private static int[] Sorted(IEnumerable<int> values)
+    {
+        var array = values.ToArray();
+        Array.Sort(array);
+        return array;
+    }
+
+    private static double Percentile(int[] sorted, double p) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
+}
+
+/// <summary>One measured step: delivered transforms a second and latencies in milliseconds.</summary>
+internal sealed record StepResult(
+    int Clients,
+    double DeliveredPerSecond,
+    double P50,
+    double P99,
+    double LocalP99,
+    double CrossP99,
+    long Lost,
+    int Failed)
+{
+    public bool Holds(double limit) => P99 < limit && Lost == 0 && Failed == 0;
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Ferrum.Content.Levels.Arena;
+using Ferrum.Content.Prefabs;
+using Ferrum.Engine.Audio;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Rendering;
+using Ferrum.Engine.Scenes;
+using Ferrum.Game;
+
+namespace Ferrum.Content.Levels.Facility;
+
+/// <summary>
+/// What the facility brings in around its spawner: the camera rig with the two fly-ins ahead of it (so the intro
+/// holds the camera before the spawner decides), then the pools, the character manager and the overlay with its
+/// panels aimed at whoever the spawner put in.
+/// </summary>
+internal static class FacilityArrivals
+{
+    public const string FreeLookRig = "Prefab/Camera/CameraRig";
+    public const string Pools = "Prefab/Object_Pooling";
+    public const string AmmoPanel = "Prefab/UI/AmmoPanel";
+    public const string SecondaryFire = "Prefab/UI/SecondaryFire";
+    public const float CircleIntroTime = 8;
+    public const float CommandCenterIntroTime = 5;
+
+    public static void Camera(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
+        var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
+        rig.Name = "CameraRig";
+        var circle = FacilitySpots.All[0].Position;
+        rig.Transform.Position = circle + new Vector3(0, 1.9f, -2.6f);
+
+        // The circle's fly-in: from high over the plaza, down over the pad to behind the player.
+        var byItself = IntroFlight.Clip(
+            "Intro_Circle",
+            new IntroFlight.Shot(0, new Vector3(0, 60, -130), new Vector3(0, 0, -40)),
+            new IntroFlight.Shot(4, new Vector3(18, 22, -86), circle),
+            new IntroFlight.Shot(6.5f, new Vector3(4, 6, -66), circle + new Vector3(0, 1, 2)),
+            new IntroFlight.Shot(CircleIntroTime, circle + new Vector3(0, 1.9f, -2.6f), circle + new Vector3(0, 1.3f, 3)));
+
+        // The command centre's: a pan along the monitor wall that ends behind the player, who faces it.
+        var cc = FacilitySpots.All[1].Position;
+        var onCall = IntroFlight.Clip(
+            "Intro_CommandCenter",
+            new IntroFlight.Shot(0, new Vector3(-46, 3.2f, 8.5f), new Vector3(-50, 2.5f, 4)),
+            new IntroFlight.Shot(2.5f, new Vector3(-45, 3, -4), new Vector3(-50, 2.5f, -6)),
+            new IntroFlight.Shot(CommandCenterIntroTime, cc + new Vector3(2.6f, 1.9f, 0), cc + new Vector3(-3, 1.3f, 0)));
+        IntroFlight.Attach(rig, byItself, onCall);
+    }
+
+    public static void Systems(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var systems = scene.CreateObject("GameSystems");
+        Spawn(runtime, Pools);
+        Spawn(runtime, CharacterManagerPrefab.Path);
+        if (Spawn(runtime, Overlay.Path) is not { } overlay)
+        {
+            return;
+        }
+
+        Spawn(runtime, AmmoPanel, overlay.Transform);
+        Spawn(runtime, SecondaryFire, overlay.Transform);
+        Spawn(runtime, HealthGauge.Path, overlay.Transform);
+        Spawn(runtime, PickupHud.CountersPath, overlay.Transform);
+        Spawn(runtime, PickupHud.ButtonsPath, overlay.Transform);
+        Spawn(runtime, PickupHud.ItemWindowPath, overlay.Transform);
+        if (Spawn(runtime, ExitWindow.Path, overlay.Transform) is { } exitWindow)
+        {
+            systems.AddComponent<Terminator>().exitWindow = exitWindow;
+        }
+
+        ArenaStatusLine.Add(overlay);
+        foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
+        {
+            if (click.mouseDownSignals.receivers.Length == 0 && ArenaArrivals.FireStickPath.EndsWith(click.SceneObject.Name, StringComparison.Ordinal))
+            {
+                click.mouseDownSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStartFire) }];
+                click.mouseUpSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStopFire) }];
+            }
+        }
+
+        overlay.AddComponent<AimSignalsAtPlayer>();
+    }
+
+    private static SceneObject? Spawn(Runtime runtime, string path, Transform? parent = null) =>
+        runtime.Resources.LoadPrefab(path) is { } prefab ? runtime.Instantiate(prefab, parent) : null;
+
+    private static SceneObject PlainCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Ferrum.Engine.Rendering.Camera.MainCameraTag;
+        camera.AddComponent<Ferrum.Engine.Rendering.Camera>().FieldOfView = 60;
+        camera.AddComponent<AudioListener>();
+        return camera;
+    }
+}

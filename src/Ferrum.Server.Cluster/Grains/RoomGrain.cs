@@ -1,0 +1,190 @@
+using Ferrum.Protocol;
+
+namespace Ferrum.Server.Cluster.Grains;
+
+/// <summary>
+/// A room's membership. Held seats do not count against the room's size. A node whose lease runs out is
+/// taken for dead: its players' seats are held, so they find them when they reconnect through another node.
+/// The state lives in memory only: a room lost with its silo is rebuilt by the nodes' renewals.
+/// </summary>
+internal sealed class RoomGrain : Grain, IRoomGrain
+{
+    private static readonly TimeSpan PushWait = TimeSpan.FromMilliseconds(500);
+
+    private readonly Dictionary<int, Member> _members = [];
+    private readonly Dictionary<string, long> _leases = [];
+    private NodeEntry[] _nodes = [];
+    private long? _nodesFetchedAt;
+    private string[] _lastPublished = [];
+    private IGrainTimer? _sweep;
+
+    private int Number => (int)this.GetPrimaryKeyLong();
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        _sweep = this.RegisterGrainTimer(SweepAsync, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        return Task.CompletedTask;
+    }
+
+    public async Task<JoinResult> Join(int accountId, string node, int capacity)
+    {
+        _leases[node] = Environment.TickCount64;
+        var created = _members.Count == 0;
+        if (_members.TryGetValue(accountId, out var member))
+        {
+            member.Node = node;
+            member.HeldUntil = null;
+        }
+        else
+        {
+            if (Seated() >= capacity)
+            {
+                return new JoinResult(false, false, SeatedNodes());
+            }
+
+            _members[accountId] = new Member(node);
+        }
+
+        await PublishAsync(node);
+        return new JoinResult(true, created, SeatedNodes());
+    }
+
+    public async Task Leave(int accountId, string node, bool hold, double holdSeconds)
+    {
+        if (!_members.TryGetValue(accountId, out var member) || member.Node != node || member.HeldUntil is not null)
+        {
+            return;
+        }
+
+        if (hold && holdSeconds > 0)
+        {
+            member.HeldUntil = Environment.TickCount64 + (long)(holdSeconds * 1000);
+        }
+        else
+        {
+            _members.Remove(accountId);
+            await AnnounceExitAsync([accountId]);
+        }
+
+        await PublishAsync(null);
+    }
+
+    public async Task<string[]> Renew(string node, int[] accountIds, double holdSeconds)
+    {
+        _leases[node] = Environment.TickCount64;
+        foreach (var account in accountIds)
+        {
+            if (!_members.TryGetValue(account, out var member))
+            {
+                _members[account] = new Member(node);
+            }
+            else if (member.Node == node)
+            {
+                // A node taken for dead that is heard from again still has its players.
+                member.HeldUntil = null;
+            }
+        }
+
+        await PublishAsync(node);
+        return SeatedNodes();
+    }
+
+    private async Task SweepAsync(CancellationToken cancellation)
+    {
+        var now = Environment.TickCount64;
+        foreach (var (node, renewed) in _leases.ToList())
+        {
+            if (now - renewed <= ClusterTiming.LeaseMilliseconds)
+            {
+                continue;
+            }
+
+            _leases.Remove(node);
+            foreach (var member in _members.Values.Where(m => m.Node == node && m.HeldUntil is null))
+            {
+                member.HeldUntil = now + ClusterTiming.DroppedNodeHoldMilliseconds;
+            }
+        }
+
+        var expired = _members.Where(m => m.Value.HeldUntil is { } until && now >= until).Select(m => m.Key).ToArray();
+        foreach (var account in expired)
+        {
+            _members.Remove(account);
+        }
+
+        if (expired.Length > 0)
+        {
+            await AnnounceExitAsync(expired);
+        }
+
+        await PublishAsync(null);
+        if (_members.Count == 0)
+        {
+            DeactivateOnIdle();
+        }
+    }
+
+    private int Seated() => _members.Values.Count(m => m.HeldUntil is null);
+
+    private string[] SeatedNodes() =>
+        [.. _members.Values.Where(m => m.HeldUntil is null).Select(m => m.Node).Distinct().Order(StringComparer.Ordinal)];
+
+    // Tells the nodes, old and new, who now has players here, and the index how full the room is. The node
+    // that asked learns it from its own answer. Bounded waits: a dead node must not stall the room.
+    private async Task PublishAsync(string? asking)
+    {
+        var nodes = SeatedNodes();
+        GrainFactory.GetGrain<IRoomIndexGrain>(0).Report(Number, Seated(), _members.Count - Seated()).Ignore();
+        if (nodes.AsSpan().SequenceEqual(_lastPublished))
+        {
+            return;
+        }
+
+        var told = _lastPublished.Union(nodes).Where(n => n != asking).ToHashSet();
+        _lastPublished = nodes;
+        var observers = await ObserversAsync();
+        var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, nodes)).ToList();
+        await WaitBoundedAsync(pushes);
+    }
+
+    private async Task AnnounceExitAsync(int[] accounts)
+    {
+        var lines = accounts.Select(a => WireCodec.ToLine(new ExitRoom(Number) { ID = a })).ToArray();
+        var batch = new RelayBatch([.. lines.Select(_ => Number)], new int[lines.Length], lines);
+        var nodes = SeatedNodes().ToHashSet();
+        var observers = await ObserversAsync();
+        await WaitBoundedAsync([.. observers.Where(o => nodes.Contains(o.Node)).Select(o => o.Observer.Deliver(batch))]);
+    }
+
+    private async Task<NodeEntry[]> ObserversAsync()
+    {
+        if (_nodesFetchedAt is not { } fetched || Environment.TickCount64 - fetched > ClusterTiming.RenewMilliseconds)
+        {
+            _nodes = await GrainFactory.GetGrain<INodeRegistryGrain>(0).Live();
+            _nodesFetchedAt = Environment.TickCount64;
+        }
+
+        return _nodes;
+    }
+
+    private static async Task WaitBoundedAsync(List<Task> pushes)
+    {
+        if (pushes.Count == 0)
+        {
+            return;
+        }
+
+        var all = Task.WhenAll(pushes);
+        await Task.WhenAny(all, Task.Delay(PushWait));
+        // A failed push is healed by that node's next renewal; it must not fail the call that made it.
+        all.Ignore();
+    }
+
+    private sealed class Member(string node)
+    {
+        public string Node { get; set; } = node;
+
+        /// <summary>Set while the seat is only held for a player who dropped.</summary>
+        public long? HeldUntil { get; set; }
+    }
+}

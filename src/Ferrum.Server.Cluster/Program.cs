@@ -1,0 +1,89 @@
+using System.Net;
+using Ferrum.Server;
+using Ferrum.Server.Cluster.Data;
+using Ferrum.Server.Cluster.Hosting;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+
+NodeCommandLine options;
+try
+{
+    options = NodeCommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(NodeCommandLine.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(NodeCommandLine.Usage);
+    return 0;
+}
+
+ServerSettings settings;
+ClusterSettings cluster;
+try
+{
+    settings = SettingsFile.Load(options.SettingsPath ?? Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName));
+    settings.Port = options.Port ?? settings.Port;
+    settings.Password = options.Password ?? settings.Password;
+    cluster = ClusterSettingsFile.Load(options.ClusterSettingsPath ?? Path.Combine(AppContext.BaseDirectory, ClusterSettings.FileName));
+    cluster.SiloPort = options.SiloPort ?? cluster.SiloPort;
+    cluster.PrimarySiloPort = options.PrimarySiloPort ?? cluster.PrimarySiloPort;
+    cluster.Validate();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message}");
+    return 1;
+}
+
+var postgres = cluster.ResolvePostgres();
+var host = Host.CreateDefaultBuilder()
+    .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))
+    .UseOrleans(silo =>
+    {
+        if (cluster.Clustering == "AdoNet")
+        {
+            // The membership tables are Orleans' own, created once with its PostgreSQL scripts.
+            silo.UseAdoNetClustering(o =>
+            {
+                o.Invariant = "Npgsql";
+                o.ConnectionString = cluster.ResolveClusteringPostgres();
+            });
+            silo.ConfigureEndpoints(cluster.SiloPort, cluster.SiloPort + 20000);
+            silo.Configure<ClusterOptions>(o =>
+            {
+                o.ClusterId = cluster.ClusterId;
+                o.ServiceId = cluster.ServiceId;
+            });
+        }
+        else
+        {
+            silo.UseLocalhostClustering(cluster.SiloPort, cluster.SiloPort + 20000, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
+        }
+
+        silo.AddGameNode(new GameNodeOptions
+        {
+            Settings = settings,
+            EndPoint = new IPEndPoint(IPAddress.Any, settings.Port),
+            OpenStore = _ => new PostgresAccountStore(postgres),
+        });
+    })
+    .Build();
+
+try
+{
+    await host.RunAsync();
+}
+catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or Npgsql.NpgsqlException)
+{
+    Console.Error.WriteLine($"Cannot start: {e.Message}");
+    return 1;
+}
+
+return 0;
