@@ -62,7 +62,7 @@ public sealed class ArenaPlayTests : IDisposable
     {
         var dump = Path.Combine(_folder, name + ".json");
         var shot = Path.Combine(_folder, name + ".png");
-        string[] args = ["--offline", "--input", script, "--dump-state", dump, "--screenshot", shot];
+        string[] args = ["--offline", "--scene", ArenaScene.Name, "--input", script, "--dump-state", dump, "--screenshot", shot];
         if (frames is { } count)
         {
             args = [.. args, "--frames", count.ToString(System.Globalization.CultureInfo.InvariantCulture)];

@@ -18,8 +18,8 @@ public class DesktopOptionsTests
         var (options, error) = DesktopOptions.Parse(["--scene", "Arean"]);
 
         Assert.Null(options);
-        Assert.Equal("Unknown scene Arean; the scenes are: Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", error);
-        Assert.Contains("--scene NAME            start in the named scene, in any case: Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", DesktopOptions.Usage);
+        Assert.Equal("Unknown scene Arean; the scenes are: Facility, Facility_Lobby, Facility_CommandCenter, Facility_Labs, Facility_SecretRoom, Facility_Hangar, Facility_Core, Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", error);
+        Assert.Contains("--scene NAME            start in the named scene, in any case: Facility, Facility_Lobby, Facility_CommandCenter, Facility_Labs, Facility_SecretRoom, Facility_Hangar, Facility_Core, Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", DesktopOptions.Usage);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class DesktopOptionsTests
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(2, process.ExitCode);
-        Assert.StartsWith("Unknown scene nowhere; the scenes are: Arena, Skyfall, Demo, FollowCamera", errors);
+        Assert.StartsWith("Unknown scene nowhere; the scenes are: Facility, Facility_Lobby", errors);
     }
 
     [Theory]

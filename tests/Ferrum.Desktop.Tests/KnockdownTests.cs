@@ -25,7 +25,7 @@ public sealed class KnockdownTests
     private static JsonNode RunTo(int frames, string name)
     {
         var dump = Path.Combine(Shots, name + ".json");
-        var (exitCode, output) = DesktopProcess.Run("--offline", "--input", Script, "--frames", frames.ToString(),
+        var (exitCode, output) = DesktopProcess.Run("--offline", "--scene", "Arena", "--input", Script, "--frames", frames.ToString(),
             "--dump-state", dump, "--screenshot", Path.Combine(Shots, name + ".png"));
         Assert.True(exitCode == 0, output);
         return JsonNode.Parse(File.ReadAllText(dump))!["player"]!;
