@@ -85,6 +85,9 @@ public sealed class FlightTests
         sky.PressLanding("key f");
 
         sky.Stage.RunUntil(() => sky.Capsule.IsGrounded && sky.State == "Touchdown", 15, "the touch-down");
+        // The touch-down clip's crash is heard.
+        sky.Stage.RunSeconds(0.1f);
+        Assert.True(sky.Player.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying, "no crash sound");
         Assert.False(sky.Flight.Enabled);
         Assert.False(sky.Flight.IsFlying);
         Assert.True(sky.Flight.deactiveBooster);
@@ -178,8 +181,12 @@ public sealed class FlightTests
         stage.Run(1);
         Assert.True(flight.isnetworkPlayer);
 
+        Assert.False(flight.character_collider!.Enabled);
+
         stage.RunUntil(() => !flight.IsFlying, 4, "the copy's touch-down");
         Assert.True(flight.deactiveBooster);
+        // The brace clip gave the capsule back on the way.
+        Assert.True(flight.character_collider.Enabled);
         // No glide: it came down where it was.
         Assert.InRange(copy.Transform.Position.X, 2.9f, 3.1f);
         Assert.InRange(copy.Transform.Position.Z, -0.1f, 0.1f);
