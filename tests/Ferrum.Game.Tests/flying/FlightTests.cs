@@ -24,6 +24,9 @@ public sealed class FlightTests
         Assert.Equal("Fly", sky.State);
         Assert.False(sky.Rig.Enabled);
         Assert.True(sky.Rig.movingAnim!.Enabled);
+        // The hair's secondary motion is held still in the wind of the flight.
+        Assert.NotEmpty(sky.Flight.jiggle);
+        Assert.All(sky.Flight.jiggle, bone => Assert.False(bone.Enabled));
         Assert.True((bool)FlightStateSections.Player(sky.Stage.Runtime)!["flying"]!);
         // Carried by the dropship, not falling.
         var before = sky.Player.Transform.Position.Y;
@@ -94,6 +97,7 @@ public sealed class FlightTests
         Assert.False(sky.Booster.ActiveInHierarchy);
         Assert.True(sky.Gun.ActiveSelf);
         Assert.True(sky.Walker.Enabled);
+        Assert.All(sky.Flight.jiggle, bone => Assert.True(bone.Enabled));
         Assert.InRange(sky.Player.Transform.Position.Y, -0.05f, 0.05f);
 
         // The rig leaves the dropship too, upright, on the walking framing; the flight-only things are gone.
