@@ -5,14 +5,14 @@ namespace Ferrum.Desktop.Tests;
 
 /// <summary>
 /// The flight start played through the executable: "Skyfall" opens in the air, "f" starts the landing glide, and
-/// within the landing time the player stands on the sand with the walking controls back (the glide itself is tested
-/// headless). The screenshot stays in "skyfall-shots" beside the tests, to be looked at.
+/// within the landing time the player stands on the sand with the walking controls and the wheel's zoom back (the
+/// glide itself is tested headless). The screenshot stays in "skyfall-shots" beside the tests, to be looked at.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SkyfallLandingTests
 {
     // The glide (under ten seconds from the ride height), the touch-down kneel (0.7 s) and the step back (1 s); then
-    // W is held from 12.5 s, and a second later the walk is under way.
+    // W is held from 12.5 s and the wheel turned, and a second later the walk is under way.
     private const float LandingTime = 12f;
     private const int LandedFrame = (int)((0.5f + LandingTime + 1) * 60);
 
@@ -29,7 +29,8 @@ public sealed class SkyfallLandingTests
         Assert.Equal("Locomotion", (string)player["state"]!);
         Assert.True((float)player["speed"]! > 0.4f, "the walking controls do not answer after the landing");
         Assert.InRange((float)player["position"]![1]!, -0.05f, 0.05f);
-        Assert.Equal("Walk", (string)landed["camera"]!["framing"]!);
+        // Down on foot the rig walks with the player, zoomed out a step by the wheel.
+        Assert.Equal("Far", (string)landed["camera"]!["framing"]!);
         Assert.Equal("RailGun", (string)landed["weapon"]!["name"]!);
     }
 
