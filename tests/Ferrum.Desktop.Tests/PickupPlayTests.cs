@@ -49,7 +49,7 @@ public sealed class PickupPlayTests : IDisposable
     {
         var dump = Path.Combine(_folder, Path.ChangeExtension(script, ".json"));
         var (exitCode, output) = DesktopProcess.Run(
-            "--offline", "--input", Path.Combine(AppContext.BaseDirectory, "Scripts", script), "--dump-state", dump,
+            "--offline", "--scene", "Arena", "--input", Path.Combine(AppContext.BaseDirectory, "Scripts", script), "--dump-state", dump,
             "--frames", frames.ToString(CultureInfo.InvariantCulture));
         Assert.True(exitCode == 0, output);
         return JsonNode.Parse(File.ReadAllText(dump))!;

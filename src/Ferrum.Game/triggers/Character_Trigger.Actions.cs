@@ -192,6 +192,18 @@ public sealed partial class Character_Trigger
         kicked = false;
     }
 
+    /// <summary>
+    /// A kick cut short by a hit or a knock-down never reaches its closing event; its window closes with it, or the
+    /// foot would kick whatever it next brushed.
+    /// </summary>
+    private void CloseInterruptedKick()
+    {
+        if (kicked && anim is not null && !InState(KickHash) && !anim.GetNextAnimatorStateInfo(0).IsName("Kick"))
+        {
+            Kick_End();
+        }
+    }
+
     public void OnCrunch2Idle() => CallLater(nameof(OnSit2Idle), 1);
 
     public void OnSit2Idle() => sitted = false;

@@ -49,6 +49,7 @@ public sealed partial class Character_Trigger : Component
     private static readonly int LocomotionHash = AnimationController.StringToHash("Locomotion");
     private static readonly int GunDownRunHash = AnimationController.StringToHash("GunDownRun");
     private static readonly int IdleHash = AnimationController.StringToHash("Idle");
+    private static readonly int KickHash = AnimationController.StringToHash("Kick");
 
     private bool IsPlayer => SceneObject.CompareTag("Player");
 

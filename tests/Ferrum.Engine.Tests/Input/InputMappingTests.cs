@@ -214,6 +214,51 @@ public class InputMappingTests
         Assert.Null(Finger(KeyboardTouchControls.FireFinger));
     }
 
+    [Theory]
+    [InlineData(KeyCode.G, "Buttons/G", 0)]
+    [InlineData(KeyCode.R, "Buttons/D", 1)]
+    [InlineData(KeyCode.V, "Buttons/P", 2)]
+    [InlineData(KeyCode.X, "ItemWindow/Change_Gun_Button/Button", 3)]
+    public void An_action_key_taps_its_button_once_per_press_and_never_a_hidden_one(KeyCode key, string path, int index)
+    {
+        AddControls();
+        var button = _runtime.Find("UI")!;
+        foreach (var name in path.Split('/'))
+        {
+            button = button.CreateChild(name);
+        }
+
+        Place(button, new Vector2(1000, 450));
+        var finger = KeyboardTouchControls.FirstActionFinger + index;
+        var phases = new List<TouchPhase>();
+        foreach (var held in new[] { true, true, false, true, false })
+        {
+            if (held)
+            {
+                _devices.KeysHeld.Add(key);
+            }
+            else
+            {
+                _devices.KeysHeld.Remove(key);
+            }
+
+            _runtime.Step(0.016f);
+            if (Finger(finger) is { } t)
+            {
+                Assert.Equal(new Vector2(1000, 450), t.Position);
+                phases.Add(t.Phase);
+            }
+        }
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended], phases);
+
+        // A hidden button (the change-gun button before a second gun is carried) takes no tap.
+        button.SetActive(false);
+        _devices.KeysHeld.Add(key);
+        _runtime.Step(0.016f);
+        Assert.Null(Finger(finger));
+    }
+
     [Fact]
     public void Without_a_secondary_fire_button_the_right_button_touches_nothing()
     {

@@ -19,8 +19,12 @@ public sealed class GunSwapTests
         var plasmaSlot = plasma.Transform.Find("WeaponSlot")!;
         var grip = rig.Bone(Engine.Animation.HumanBone.LeftHand).Find("ItemGrip")!;
 
+        var standAt = plasma.Transform.Position;
         rig.RunUntilState("Pick", 1);
         rig.Stage.RunUntil(() => plasma.Transform.Parent == grip, 1.5f, "the gun in the left hand");
+
+        // The hand came to the gun, turned toward it: the gun is taken where it stood, not pulled across to the hand.
+        Assert.True(Vector3.Distance(standAt, plasma.Transform.Position) < 0.2f, $"the gun jumped {Vector3.Distance(standAt, plasma.Transform.Position)} m");
         Assert.Null(plasma.GetComponent<RigidBody>());
         Assert.Null(plasma.GetComponent<Collider>());
         rig.Stage.RunUntil(() => rig.Trigger.anotherGun, 1.5f, "the gun on the back");

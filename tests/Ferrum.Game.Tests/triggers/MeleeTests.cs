@@ -61,6 +61,38 @@ public sealed class MeleeTests
         Assert.False(rig.Trigger.kicked);
     }
 
+    [Fact]
+    public void A_kick_cut_short_by_a_hit_closes_its_window()
+    {
+        using var rig = new TriggerRig();
+        rig.Trigger.Kick();
+        rig.Stage.RunUntil(() => rig.Trigger.kicked, 1, "the kick window");
+
+        rig.Anim.SetTrigger("Hit");
+        rig.RunUntilState("Rifle_Hit_Defalut", 0.5f);
+        rig.Stage.Run(1);
+
+        Assert.False(rig.Trigger.kicked);
+        Assert.False(rig.Trigger._rightFootCollider!.Enabled);
+    }
+
+    [Fact]
+    public void A_copy_of_another_player_opens_only_its_own_kick_window()
+    {
+        using var rig = new TriggerRig();
+        var copy = rig.Stage.Instantiate(Content.Prefabs.Liriel.Path, new Vector3(3, 0, 0));
+        copy.Tag = "Network";
+        rig.Stage.Run(2);
+        var theirs = copy.GetComponent<Character_Trigger>()!;
+
+        theirs.Kick_Start();
+
+        Assert.True(theirs._rightFootCollider!.Enabled);
+        Assert.NotSame(theirs._rightFootCollider, rig.Trigger._rightFootCollider);
+        Assert.False(rig.Trigger._rightFootCollider!.Enabled);
+        Assert.False(rig.Trigger.kicked);
+    }
+
     [Theory]
     [InlineData("Punch", "Punch", true)]
     [InlineData("Reload", "Reload", false)]

@@ -15,7 +15,7 @@ internal static class Crouching
     public const float UpLength = 0.6f;
 
     public static BodyPose Down(float t) =>
-        Held(KeyPoses.Blend(KeyPoses.Stand(), Kneeling(0), PoseMath.Ease(t / 0.38f)), ActionKeys.At(t, (0.3f, 0f), (0.38f, 0.025f), (DownLength, 0f)), 1);
+        Aimed(KeyPoses.Blend(KeyPoses.Stand(), Kneeling(0), PoseMath.Ease(t / 0.38f)), ActionKeys.At(t, (0.3f, 0f), (0.38f, 0.025f), (DownLength, 0f)));
 
     public static BodyPose Loop(float t) => Kneeling(t);
 
@@ -23,7 +23,7 @@ internal static class Crouching
     {
         var s = ActionKeys.At(t, (0, 0f), (0.45f, 1f));
         var pose = KeyPoses.Blend(Kneeling(0), KeyPoses.Stand(), s);
-        return Held(pose, ActionKeys.At(t, (0, 0f), (0.12f, 0.02f), (0.3f, 0f)), 1 - s);
+        return Aimed(pose, ActionKeys.At(t, (0, 0f), (0.12f, 0.02f), (0.3f, 0f)));
     }
 
     private static BodyPose Kneeling(float t)
@@ -35,15 +35,11 @@ internal static class Crouching
         return pose;
     }
 
-    /// <summary>Sinks the hips by <paramref name="dip"/> and keeps the rifle aimed by <paramref name="aim"/> (0 lowered arms, 1 aimed).</summary>
-    private static BodyPose Held(BodyPose pose, float dip, float aim)
+    /// <summary>Sinks the hips by <paramref name="dip"/> (the push before rising, the knee landing) with the rifle kept aimed.</summary>
+    private static BodyPose Aimed(BodyPose pose, float dip)
     {
         pose.HipsPosition -= new Vector3(0, dip, 0);
-        if (aim > 0.5f)
-        {
-            RifleHold.Aim(pose);
-        }
-
+        RifleHold.Aim(pose);
         return pose;
     }
 }

@@ -48,8 +48,9 @@ internal static class ArenaPickups
             Collectables.Gem(runtime, at, holder);
         }
 
-        kit.Static("PlasmaStand_1", PlasmaStand + new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.8f, 0.9f), ArenaKit.HeavyTone);
-        kit.Static("PlasmaStand_1 top", PlasmaStand + new Vector3(0, 0.82f, 0), new Vector3(0.56f, 0.04f, 0.96f), ArenaKit.StepTone);
+        // The stand and the cover are furniture, not ledges: unmarked as static, the step-up never climbs them.
+        Furniture(kit.Static("PlasmaStand_1", PlasmaStand + new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.8f, 0.9f), ArenaKit.HeavyTone));
+        Furniture(kit.Static("PlasmaStand_1 top", PlasmaStand + new Vector3(0, 0.82f, 0), new Vector3(0.56f, 0.04f, 0.96f), ArenaKit.StepTone));
         Collectables.PlasmaGunPickup(runtime, PlasmaStand + new Vector3(0, 0.94f, -0.12f), holder);
 
         // A crate to practise the kick on, a few steps west of the start and clear of the paths walked from it.
@@ -57,10 +58,12 @@ internal static class ArenaPickups
         BuildCrouchCover(scene, kit);
     }
 
+    private static void Furniture(MeshRenderer box) => box.SceneObject.IsStatic = false;
+
     /// <summary>Waist-high cover with a crouch zone behind it (to its south): stepping in there kneels behind the cover.</summary>
     private static void BuildCrouchCover(Scene scene, ArenaKit kit)
     {
-        kit.Static("Cover", CoverAt + new Vector3(0, 0.45f, 0), new Vector3(2.6f, 0.9f, 0.35f), ArenaKit.DeckTone);
+        Furniture(kit.Static("Cover", CoverAt + new Vector3(0, 0.45f, 0), new Vector3(2.6f, 0.9f, 0.35f), ArenaKit.DeckTone));
         var zone = scene.CreateObject("CrunchZone");
         zone.Layer = scene.Runtime.Layers.NameToLayer("CrunchZone");
         zone.Transform.Position = CoverAt + new Vector3(0, 0.8f, -0.9f);
