@@ -14,10 +14,10 @@ public sealed class RoomPairTests
         using var pair = new GamePair();
 
         // The watcher starts first and hosts the server; it ends while the mover, with more frames, still stands and fires.
-        var watcher = pair.Start("--frames", "900", "--dump-state", pair.PathOf("watcher.json"), "--screenshot", pair.PathOf("watcher.png"));
+        var watcher = pair.Start("--scene", "Arena", "--frames", "900", "--dump-state", pair.PathOf("watcher.json"), "--screenshot", pair.PathOf("watcher.png"));
         pair.WaitFor(watcher, "created room 1");
         var mover = pair.Start(
-            "--input", Path.Combine(AppContext.BaseDirectory, "Scripts", "room-square-fire.txt"),
+            "--scene", "Arena", "--input", Path.Combine(AppContext.BaseDirectory, "Scripts", "room-square-fire.txt"),
             "--frames", "1200", "--dump-state", pair.PathOf("mover.json"), "--screenshot", pair.PathOf("mover.png"));
         Assert.True(pair.Finish(watcher) == 0, pair.Output(watcher));
         Assert.True(pair.Finish(mover) == 0, pair.Output(mover));
