@@ -43,6 +43,18 @@ catch (InvalidOperationException e)
 }
 
 var postgres = cluster.ResolvePostgres();
+try
+{
+    // Checked (and the schema brought up to date) before the node joins anyone: a node that cannot keep
+    // accounts must not take players.
+    new PostgresAccountStore(postgres).Dispose();
+}
+catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or ArgumentException)
+{
+    Console.Error.WriteLine($"Cannot start: the accounts database: {e.Message}");
+    return 1;
+}
+
 var host = Host.CreateDefaultBuilder()
     .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))
     .UseOrleans(silo =>
@@ -55,7 +67,8 @@ var host = Host.CreateDefaultBuilder()
                 o.Invariant = "Npgsql";
                 o.ConnectionString = cluster.ResolveClusteringPostgres();
             });
-            silo.ConfigureEndpoints(cluster.SiloPort, cluster.SiloPort + 20000);
+            // No Orleans clients connect to a node: no gateway port to open.
+            silo.ConfigureEndpoints(cluster.SiloPort, gatewayPort: 0);
             silo.Configure<ClusterOptions>(o =>
             {
                 o.ClusterId = cluster.ClusterId;
@@ -64,7 +77,7 @@ var host = Host.CreateDefaultBuilder()
         }
         else
         {
-            silo.UseLocalhostClustering(cluster.SiloPort, cluster.SiloPort + 20000, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
+            silo.UseLocalhostClustering(cluster.SiloPort, gatewayPort: 0, new IPEndPoint(IPAddress.Loopback, cluster.PrimarySiloPort), cluster.ServiceId, cluster.ClusterId);
         }
 
         silo.AddGameNode(new GameNodeOptions
@@ -72,6 +85,7 @@ var host = Host.CreateDefaultBuilder()
             Settings = settings,
             EndPoint = new IPEndPoint(IPAddress.Any, settings.Port),
             OpenStore = _ => new PostgresAccountStore(postgres),
+            ProbeTimeout = TimeSpan.FromSeconds(cluster.ProbeTimeoutSeconds),
         });
     })
     .Build();
@@ -80,9 +94,10 @@ try
 {
     await host.RunAsync();
 }
-catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or Npgsql.NpgsqlException)
+catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or Npgsql.NpgsqlException or OperationCanceledException)
 {
-    Console.Error.WriteLine($"Cannot start: {e.Message}");
+    // Orleans gives up joining (no first node at the primary silo port, say) with a cancellation.
+    Console.Error.WriteLine($"Cannot start: {e.GetType().Name}: {e.Message} (see the lines above)");
     return 1;
 }
 

@@ -17,9 +17,13 @@ public class DesktopOptionsTests
     {
         var (options, error) = DesktopOptions.Parse(["--scene", "Arean"]);
 
+        // Every scene the game ships, in build order.
+        var scenes = string.Join(", ", Scenes.Names());
+        Assert.Contains("Facility, Facility_Lobby", scenes, StringComparison.Ordinal);
+        Assert.Contains("Arena, Skyfall", scenes, StringComparison.Ordinal);
         Assert.Null(options);
-        Assert.Equal("Unknown scene Arean; the scenes are: Facility, Facility_Lobby, Facility_CommandCenter, Facility_Labs, Facility_SecretRoom, Facility_Hangar, Facility_Core, Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", error);
-        Assert.Contains("--scene NAME            start in the named scene, in any case: Facility, Facility_Lobby, Facility_CommandCenter, Facility_Labs, Facility_SecretRoom, Facility_Hangar, Facility_Core, Arena, Skyfall, Demo, FollowCamera, WorldKit, WorldKitAnnex, SpotKit, SpotKitVault", DesktopOptions.Usage);
+        Assert.Equal("Unknown scene Arean; the scenes are: " + scenes, error);
+        Assert.Contains("--scene NAME            start in the named scene, in any case: " + scenes, DesktopOptions.Usage);
     }
 
     [Fact]
@@ -37,7 +41,7 @@ public class DesktopOptionsTests
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(2, process.ExitCode);
-        Assert.StartsWith("Unknown scene nowhere; the scenes are: Facility, Facility_Lobby", errors);
+        Assert.StartsWith("Unknown scene nowhere; the scenes are: " + string.Join(", ", Scenes.Names()), errors);
     }
 
     [Theory]

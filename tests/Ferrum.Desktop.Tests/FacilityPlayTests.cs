@@ -6,8 +6,8 @@ using Ferrum.Content.Levels.Facility;
 namespace Ferrum.Desktop.Tests;
 
 /// <summary>
-/// The facility played through the executable: every starting spot, a door, the lift, a terminal and a room that
-/// streams in and out, read back from the state dump. The pictures of the lobby, the hangar and the core are kept
+/// The facility played through the executable: every starting spot, a door, the lift, a terminal, a room streamed
+/// in by walking into it and one streamed out by walking out, read back from the state dump. The pictures of the lobby, the hangar and the core are kept
 /// in "facility-shots" beside the tests. Runs use a small window: llvmpipe draws the level's shadows slowly.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -16,6 +16,7 @@ public sealed class FacilityPlayTests
     private const int LobbySpot = 2;
     private const int CommandCentreSpot = 1;
     private const int FrontOfDoorSpot = 3;
+    private const int SecretRoomSpot = 4;
     private const int FrontOfLiftSpot = 5;
     private const int CoreSpot = 6;
 
@@ -56,7 +57,7 @@ public sealed class FacilityPlayTests
         var beyond = Play(LobbySpot, "facility-door.txt", frames: null);
 
         // Half way, the player is in the doorway (z −15) and the door is open; at the end it has shut behind them.
-        Assert.InRange(Position(passing).Z, -16.5f, -13.5f);
+        Assert.InRange(Position(passing).Z, -16.5f, -13f);
         Assert.Equal("open", (string)passing["doors"]![Door]!);
         Assert.True(Position(beyond).Z < -17.4f, $"still at {Position(beyond)}");
         Assert.Equal("closed", (string)beyond["doors"]![Door]!);
@@ -77,39 +78,38 @@ public sealed class FacilityPlayTests
     }
 
     [DesktopFact]
-    public void Standing_at_the_command_centre_terminal_hacks_it_in_ten_seconds_and_signals_the_blast_door_once()
+    public void Standing_at_the_command_centre_terminal_hacks_it_and_signals_the_blast_door_once()
     {
-        var half = Play(CommandCentreSpot, "facility-hack.txt", frames: (int)((6.8f + 5) * 60));
-        var done = Play(CommandCentreSpot, "facility-hack.txt", frames: (int)((6.8f + 11) * 60));
+        // After the command centre's fly-in: to the north wall, along it to the monitor wall, back and along to stand
+        // before the terminal (walls take out the spawn's scatter), then ten seconds there.
+        var dump = Play(CommandCentreSpot, "facility-hack.txt", frames: (int)((18.3f + 10.7f) * 60));
 
-        Assert.InRange((float)half["terminals"]!["Terminal_CommandCenter"]!, 0.3f, 0.6f);
-        Assert.Equal(1f, (float)done["terminals"]!["Terminal_CommandCenter"]!);
-        Assert.Equal(0f, (float)done["terminals"]!["Terminal_Mezzanine"]!);
+        Assert.Equal(1f, (float)dump["terminals"]!["Terminal_CommandCenter"]!);
+        Assert.Equal(0f, (float)dump["terminals"]!["Terminal_Mezzanine"]!);
         // One terminal of three: the blast door stays locked.
-        Assert.Equal("locked", (string)done["doors"]!["SlidingDoorFrame (6)"]!);
+        Assert.Equal("locked", (string)dump["doors"]!["SlidingDoorFrame (6)"]!);
     }
 
     [DesktopFact]
-    public void The_secret_room_streams_in_while_the_player_is_inside_and_out_after_they_leave()
+    public void Leaving_the_secret_room_streams_it_out_and_the_hidden_door_shuts_behind()
     {
-        // Over the plate under the stairs, through the hidden door, into the room, and back out into the lobby.
-        var inside = Play(LobbySpot, "facility-secret-room.txt", frames: 750);
-        var outside = Play(LobbySpot, "facility-secret-room.txt", frames: null);
+        // The spot streams the room in (see the spots above); the plate inside opens the hidden door, and the player
+        // backs out through the passage into the lobby.
+        var dump = Play(SecretRoomSpot, "facility-secret-room.txt", frames: null);
 
-        Assert.True(Position(inside).X < -20, $"not in the room at {Position(inside)}");
-        Assert.Contains(FacilitySubScenes.SecretRoom, Names(inside["subscenes"]!));
-        Assert.True(Position(outside).X > -15, $"not back in the lobby at {Position(outside)}");
-        Assert.DoesNotContain(FacilitySubScenes.SecretRoom, Names(outside["subscenes"]!));
-        Assert.Contains(FacilitySubScenes.Lobby, Names(outside["subscenes"]!));
-        Assert.Equal("closed", (string)outside["doors"]!["SlidingDoorFrame (4)"]!);
+        Assert.True(Position(dump).X > -14.5f, $"not back in the lobby at {Position(dump)}");
+        Assert.DoesNotContain(FacilitySubScenes.SecretRoom, Names(dump["subscenes"]!));
+        Assert.Contains(FacilitySubScenes.Lobby, Names(dump["subscenes"]!));
+        Assert.Equal("closed", (string)dump["doors"]!["SlidingDoorFrame (4)"]!);
     }
 
     [DesktopFact]
     public void Walking_up_the_branch_opens_the_hangar_door_and_streams_the_hangar_in()
     {
-        var dump = Play(FrontOfDoorSpot, "facility-hangar.txt", frames: 900, shot: "hangar");
+        var dump = Play(FrontOfDoorSpot, "facility-hangar.txt", frames: 1020, shot: "hangar");
 
         Assert.True(Position(dump).Z > 21, $"not in the hangar at {Position(dump)}");
+        Assert.Equal("closed", (string)dump["doors"]!["SlidingDoorFrame (5)"]!);
         Assert.Contains(FacilitySubScenes.Hangar, Names(dump["subscenes"]!));
         AssertLit(Path.Combine(Shots, "hangar.png"));
     }

@@ -11,10 +11,18 @@ public sealed class NodeLossTests(PostgresClusterFixture cluster) : IClassFixtur
 {
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(5);
 
-    [SkippableFact]
-    public async Task Players_of_a_stopped_node_are_back_in_their_rooms_elsewhere_within_five_seconds_with_every_acknowledged_pickup()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Players_of_a_lost_node_are_back_in_their_rooms_elsewhere_within_five_seconds_with_every_acknowledged_pickup(bool crash)
     {
         TestDatabase.Require();
+        if (cluster.Silos.Count < 3)
+        {
+            await cluster.Cluster.StartAdditionalSiloAsync();
+            await cluster.WaitForNodesAsync();
+        }
+
         var room = Unique.Room();
         var entries = new[] { cluster.EndPoint(0), cluster.EndPoint(1), cluster.EndPoint(2) };
         var (first, _, _) = await GameClient.JoinAsync(entries[0], Unique.Device("first"), room);
@@ -47,7 +55,8 @@ public sealed class NodeLossTests(PostgresClusterFixture cluster) : IClassFixtur
         await SeesAsync(lost, third, settle);
 
         var clock = Stopwatch.StartNew();
-        var stopping = cluster.Cluster.StopSiloAsync(cluster.Silos[1]);
+        // A crash does not leave the cluster: the others find it dead by probing.
+        var stopping = crash ? cluster.Cluster.KillSiloAsync(cluster.Silos[1]) : cluster.Cluster.StopSiloAsync(cluster.Silos[1]);
         Assert.True(await lost.WaitClosedAsync(), "the stopped node kept its players connected");
 
         // The client's next entry: another node.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferrum.Protocol;
+using Ferrum.Server.Cluster.Grains;
 using Ferrum.Server.Cluster.Tests.Support;
 
 namespace Ferrum.Server.Cluster.Tests;
@@ -117,6 +118,21 @@ public sealed class RoomsAcrossNodesTests(ClusterFixture cluster) : IClassFixtur
         // The new connection is the one that plays on.
         var made = await second.MakeRoomAsync(Unique.Room());
         Assert.True(made.Act);
+    }
+
+    [Fact]
+    public async Task A_player_its_node_no_longer_lists_stops_counting_against_the_room()
+    {
+        // A leave that never reached the room (a failed call) must not keep a seat taken for good.
+        var room = cluster.Cluster.GrainFactory.GetGrain<IRoomGrain>(Unique.Room());
+        Assert.True((await room.Join(1, "lost-leave-node", 2)).Joined);
+        Assert.True((await room.Join(2, "other-node", 2)).Joined);
+        Assert.False((await room.Join(3, "other-node", 2)).Joined);
+
+        // Renewals list what each node has; a join is given two renewals' time to show up in them.
+        await Task.Delay(TimeSpan.FromSeconds(2.2));
+        await room.Renew("lost-leave-node", [], 10);
+        Assert.True((await room.Join(3, "other-node", 2)).Joined);
     }
 
     private static int Kind(int i) => i % 3;

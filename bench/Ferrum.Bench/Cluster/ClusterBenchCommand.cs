@@ -17,6 +17,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
 {
     private const string Password = "cluster-bench";
     private const double LimitMilliseconds = 10;
+
+    // Past the 10 ms mark the load keeps growing until this, to show where each target gives out.
+    private const double SaturationMilliseconds = 50;
     private const int ReferenceClients = 1000;
 
     public string Name => "cluster";
@@ -85,13 +88,20 @@ public sealed class ClusterBenchCommand : IBenchCommand
             // Until every node has found the others.
             await Task.Delay(TimeSpan.FromSeconds(cores.Length > 1 ? 4 : 1));
             await using var load = new ClusterLoad([.. hosts.Select(h => h.EndPoint)], Password, seed: 16);
+
+            // A first round that is not counted: fresh nodes compile their code and grow their pools.
+            await load.GrowToAsync(steps[0]);
+            await load.MeasureAsync(warmup, window);
             foreach (var step in steps)
             {
                 await load.GrowToAsync(step);
+                var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
                 var result = await load.MeasureAsync(warmup, window);
+                cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
+                result = result with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, result.Delivered) };
                 results.Add(result);
-                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-                if (!result.Holds(LimitMilliseconds) && step >= ReferenceClients)
+                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                if (!result.Holds(SaturationMilliseconds) && step >= ReferenceClients)
                 {
                     break;
                 }
@@ -114,18 +124,18 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     private static void Print(List<StepResult> single, List<StepResult> cluster)
     {
-        static int Carried(List<StepResult> results) => results.TakeWhile(r => r.Holds(LimitMilliseconds)).LastOrDefault()?.Clients ?? 0;
+        static int Carried(List<StepResult> results, double limit) => results.TakeWhile(r => r.Holds(limit)).LastOrDefault()?.Clients ?? 0;
         static StepResult? At(List<StepResult> results) => results.FirstOrDefault(r => r.Clients == ReferenceClients);
 
-        var oneCarries = Carried(single);
-        var threeCarry = Carried(cluster);
+        var oneCarries = Carried(single, LimitMilliseconds);
+        var threeCarry = Carried(cluster, LimitMilliseconds);
         Console.WriteLine();
-        Console.WriteLine("| target | most clients at p99 < 10 ms | p99 at 1,000 clients | same-node p99 | cross-node p99 |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine("| target | most clients at p99 < 10 ms | most at p99 < 50 ms | p99 at 1,000 clients | same-node p99 | cross-node p99 | node CPU per 1,000 deliveries |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var (name, results, carried) in new[] { ("one node, 2 cores", single, oneCarries), ("three nodes, 2 cores each", cluster, threeCarry) })
         {
             var at = At(results);
-            Console.WriteLine($"| {name} | {carried} | {Ms(at?.P99)} | {Ms(at?.LocalP99)} | {Ms(at?.CrossP99)} |");
+            Console.WriteLine($"| {name} | {carried} | {Carried(results, SaturationMilliseconds)} | {Ms(at?.P99)} | {Ms(at?.LocalP99)} | {Ms(at?.CrossP99)} | {Ms(at?.NodeCpuMillisecondsPerThousand)} |");
         }
 
         var capacity = oneCarries > 0 ? (double)threeCarry / oneCarries : double.NaN;
@@ -139,7 +149,14 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     private static void Pin(string cores)
     {
-        using var taskset = Process.Start("taskset", ["-a", "-c", "-p", cores, Environment.ProcessId.ToString(CultureInfo.InvariantCulture)]);
+        var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-a", "-c", "-p", cores, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var taskset = Process.Start(start)!;
+        taskset.StandardOutput.ReadToEnd();
         taskset.WaitForExit();
     }
 

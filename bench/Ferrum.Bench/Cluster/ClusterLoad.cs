@@ -108,7 +108,10 @@ internal sealed class ClusterLoad : IAsyncDisposable
             Percentile(local, 0.99),
             Percentile(cross, 0.99),
             Math.Max(0, expected - received),
-            _clients.Count(c => c.Failed));
+            _clients.Count(c => c.Failed))
+        {
+            Delivered = received,
+        };
     }
 
     public async ValueTask DisposeAsync()
@@ -143,5 +146,11 @@ internal sealed record StepResult(
     long Lost,
     int Failed)
 {
+    /// <summary>Transforms delivered in the whole step, warm-up included.</summary>
+    public long Delivered { get; init; }
+
+    /// <summary>CPU the nodes used over the step, per 1,000 deliveries.</summary>
+    public double NodeCpuMillisecondsPerThousand { get; init; }
+
     public bool Holds(double limit) => P99 < limit && Lost == 0 && Failed == 0;
 }

@@ -16,6 +16,16 @@ internal sealed class NodeHost : IDisposable
 
     public IPEndPoint EndPoint { get; }
 
+    /// <summary>CPU the node has used so far, all its threads.</summary>
+    public TimeSpan Cpu
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>
     /// Builds the node (Release) and returns its path. It is not referenced by the bench: its Orleans
     /// build tools and the bench's BenchmarkDotNet need different compiler packages.
@@ -73,8 +83,12 @@ internal sealed class NodeHost : IDisposable
                 // Keeps reading, so a full pipe never blocks the node.
                 _ = Task.Run(async () =>
                 {
-                    while (await process.StandardOutput.ReadLineAsync() is not null)
+                    while (await process.StandardOutput.ReadLineAsync() is { } line)
                     {
+                        if (line.Contains("has relayed", StringComparison.Ordinal))
+                        {
+                            Console.Error.WriteLine($"  node {port}: {line}");
+                        }
                     }
                 });
                 return new NodeHost(process, new IPEndPoint(IPAddress.Loopback, port));

@@ -104,50 +104,6 @@ public sealed class DrawBenchCommand : IBenchCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round}: figures {a.Milliseconds,6:0.00} ms ({a.Draws} draws, {a.ShadowDraws} shadow)   merged {b.Milliseconds,6:0.00} ms ({b.Draws} draws, {b.ShadowDraws} shadow)   ratio {a.Milliseconds / b.Milliseconds:0.00}"));
         }
 
-        if (Environment.GetEnvironmentVariable("FERRUM_ALLOC_TYPES") is "1")
-        {
-            using var ticks = new AllocationTicks();
-            merge.Show(figures: true);
-            if (Environment.GetEnvironmentVariable("FERRUM_ALLOC_DEMO") is "1")
-            {
-                runtime = new Runtime(RuntimeOptions.Temporary());
-                runtime.Screen.Width = width;
-                runtime.Screen.Height = height;
-                Ferrum.Content.GameContent.Install(runtime);
-                runtime.Scenes.LoadScene(Ferrum.Content.TestScenes.DemoScene.Name);
-                runtime.Renderer = renderer;
-                runtime.Graphics.Device = renderer.Device;
-                Repeat(() => runtime.Step(1f / 60), 600);
-            }
-
-            Repeat(frame, 60);
-            var allocating = new List<string>();
-            for (var i = 0; i < 600; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                if (i % 2 == 0)
-                {
-                    runtime.Step(1f / 60);
-                }
-                else
-                {
-                    renderer.Render(runtime);
-                }
-
-                var took = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (took > 0)
-                {
-                    allocating.Add($"{i}:{took}");
-                }
-            }
-
-            Console.WriteLine("allocating frames: " + string.Join(' ', allocating));
-            foreach (var (type, count) in ticks.ByType.OrderByDescending(p => p.Value))
-            {
-                Console.WriteLine($"  {count,5} {type}");
-            }
-        }
-
         // The frame's share that is not drawing: the same frames with the renderer taken away.
         merge.Show(figures: true);
         runtime.Renderer = null;
@@ -194,17 +150,18 @@ public sealed class DrawBenchCommand : IBenchCommand
 
     private static Timing Time(Action frame, double seconds, RaylibRenderer renderer)
     {
+        // Timestamps, not a stopwatch object: nothing the timing itself does may count as the frames' allocation.
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         var frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
             frame();
             frames++;
         }
 
-        var elapsed = clock.Elapsed.TotalMilliseconds;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return new Timing(elapsed / frames, renderer.LastDrawCalls, renderer.LastShadowDrawCalls, bytes);
     }
 

@@ -114,11 +114,25 @@ internal static class DrawLevel
         while (true)
         {
             var p = new Vector3(((float)random.NextDouble() * 2 - 1) * (HalfWidth - 1), 0, Near + 1 + ((float)random.NextDouble() * (Far - Near - 2)));
-            if (Stacks.All(s => MathF.Abs(s.X - p.X) > 1.2f || MathF.Abs(s.Z - p.Z) > 1.2f) && (MathF.Abs(p.X) > 5.5f || p.Z < -1.5f || p.Z > 6f))
+            if (ClearOfStacks(p) && (MathF.Abs(p.X) > 5.5f || p.Z < -1.5f || p.Z > 6f))
             {
                 return p;
             }
         }
+    }
+
+    /// <summary>A loop, not a predicate: a walker asks on every arrival, and a capturing lambda would allocate each time.</summary>
+    private static bool ClearOfStacks(Vector3 p)
+    {
+        foreach (var (x, z, _) in Stacks)
+        {
+            if (MathF.Abs(x - p.X) <= 1.2f && MathF.Abs(z - p.Z) <= 1.2f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static List<(float, float, int)> MakeStacks()

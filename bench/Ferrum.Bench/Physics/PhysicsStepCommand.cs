@@ -57,7 +57,7 @@ public sealed class PhysicsStepCommand : IBenchCommand
         return 0;
     }
 
-    private static double TimeLayer()
+    internal static double TimeLayer()
     {
         var runtime = new Runtime(RuntimeOptions.Temporary());
         foreach (var (centre, size) in PhysicsBenchScene.Statics())
@@ -109,7 +109,7 @@ public sealed class PhysicsStepCommand : IBenchCommand
         return box;
     }
 
-    private static double TimeDirect()
+    internal static double TimeDirect()
     {
         var world = new World { Gravity = new JVector(0, -9.81f, 0), SubstepCount = 2 };
         var jointed = new JointedPairs();

@@ -26,11 +26,17 @@ public sealed class RelayHostCommand : IBenchCommand
         var log = new CountingLog();
         await using var echo = new EchoServer();
         await using var fanOut = new FanOutServer();
+        // Every load client connects from 127.0.0.1, all within a second or two: the per-address rules
+        // meant for strangers and floods would turn most of them away. This measures relaying.
         await using var server = new GameServer(new ServerSettings
         {
             Password = BenchSettings.Password,
             Database = database,
             MaxConnections = maxConnections,
+            MaxConnectionsPerAddress = maxConnections,
+            MaxStrangersPerAddress = maxConnections,
+            ConnectBurstPerAddress = maxConnections,
+            ConnectsPerSecondPerAddress = maxConnections,
         }, log);
         var endpoint = target switch
         {

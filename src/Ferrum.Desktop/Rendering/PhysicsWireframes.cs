@@ -28,16 +28,14 @@ internal sealed class PhysicsWireframes
 
     private readonly List<PhysicsDebugShape> _shapes = [];
 
-    /// <summary>Shapes drawn in the last frame.</summary>
-    public int Count => _shapes.Count;
-
     public static Color LayerColor(int layer) => LayerColors[(layer % LayerColors.Length + LayerColors.Length) % LayerColors.Length];
 
     /// <summary>Draws the world's shapes into the current 3D view; nothing when the runtime has no physics world.</summary>
     public void Draw(Runtime runtime)
     {
         _shapes.Clear();
-        if (PhysicsWorld.Of(runtime) is not { } world)
+        // Only a world the runtime already has: drawing must not install one.
+        if (runtime.Physics is not PhysicsWorld world)
         {
             return;
         }

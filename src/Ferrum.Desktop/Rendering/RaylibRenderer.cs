@@ -89,7 +89,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         if (!ShowPhysics && _recordingQueries)
         {
             // Queries are kept only while they are shown.
-            PhysicsWorld.Of(runtime)?.Debug.RecordQueries = false;
+            (runtime.Physics as PhysicsWorld)?.Debug.RecordQueries = false;
         }
 
         _recordingQueries = ShowPhysics;

@@ -54,9 +54,6 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Whether the physics world's wireframes go over each view (F4).</summary>
     public bool ShowPhysics { get; set; }
 
-    /// <summary>Physics shapes drawn over the last view.</summary>
-    public int PhysicsShapeCount => _physics.Count;
-
     /// <summary>Draw calls made for the cameras' views in the last frame (an instanced run is one).</summary>
     public int DrawCalls { get; private set; }
 

@@ -94,13 +94,13 @@ public sealed partial class AnimationController
         if (capsule is not null)
         {
             capsule.Move(DeltaPosition + Fall(capsule));
+            Transform.Rotation = Quaternion.Normalize(DeltaRotation * Transform.Rotation);
         }
         else
         {
-            Transform.Position += DeltaPosition;
+            // One write: each marks the whole skeleton below the root as moved.
+            Transform.SetPositionAndRotation(Transform.Position + DeltaPosition, Quaternion.Normalize(DeltaRotation * Transform.Rotation));
         }
-
-        Transform.Rotation = Quaternion.Normalize(DeltaRotation * Transform.Rotation);
     }
 
     /// <summary>

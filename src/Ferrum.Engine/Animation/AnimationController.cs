@@ -16,6 +16,7 @@ public sealed partial class AnimationController : Component
     private StateIndex _states = new([]);
     private HashSet<(int Hash, int Kind)>? _warned;
     private ClipMixer? _mixer;
+    private readonly List<(string Name, int Index)> _curveParameters = [];
 
     // Bound once: the method group made into a delegate on every pose would allocate each frame.
     private Action<string, float>? _writeCurveParameter;
@@ -207,17 +208,34 @@ public sealed partial class AnimationController : Component
 
     private void WriteCurveParameter(string name, float value)
     {
-        var index = _parameters.IndexOf(NameHash.Of(name), ParameterType.Float);
+        var index = CurveParameter(name);
         if (index >= 0)
         {
             _parameters[index] = value;
         }
     }
 
+    /// <summary>The float parameter a curve writes, remembered by the curve's name (the same string every frame).</summary>
+    private int CurveParameter(string name)
+    {
+        for (var i = 0; i < _curveParameters.Count; i++)
+        {
+            if (ReferenceEquals(_curveParameters[i].Name, name))
+            {
+                return _curveParameters[i].Index;
+            }
+        }
+
+        var index = _parameters.IndexOf(NameHash.Of(name), ParameterType.Float);
+        _curveParameters.Add((name, index));
+        return index;
+    }
+
     private void Build()
     {
         var definition = _definition;
         _parameters = new ParameterSet(definition?.Parameters ?? []);
+        _curveParameters.Clear();
         _layers = definition is null ? [] : [.. definition.Layers.Select((l, i) => new LayerPlayback(l, i, _parameters))];
         _states = new StateIndex(definition?.Layers ?? []);
     }

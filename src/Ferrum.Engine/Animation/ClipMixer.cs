@@ -10,8 +10,9 @@ namespace Ferrum.Engine.Animation;
 /// </summary>
 internal sealed class ClipMixer(SceneObject owner)
 {
-    private readonly PoseBuffer _final = new();
-    private readonly PoseBuffer _layer = new();
+    private PoseBuffer _final = new();
+    private PoseBuffer _layer = new();
+    private bool _finalEmpty;
     // A handful of curve names per object: a short list searched by reference first beats hashing each name.
     private readonly List<(string Name, float Sum, float Weight)> _floats = [];
     private readonly Dictionary<BlendShapeCurve, (float Sum, float Weight)> _shapes = [];
@@ -25,6 +26,7 @@ internal sealed class ClipMixer(SceneObject owner)
     public void Begin()
     {
         _final.Clear(Bones.Count);
+        _finalEmpty = true;
         _floats.Clear();
         _shapes.Clear();
         _events.Clear();
@@ -69,10 +71,22 @@ internal sealed class ClipMixer(SceneObject owner)
     public void EndLayer(AvatarMask? mask)
     {
         _layer.Resolve(Bones.Rest);
-        if (_layerWeight > 0)
+        if (_layerWeight <= 0)
+        {
+            return;
+        }
+
+        if (_finalEmpty && _layerWeight >= 1 && mask is null)
+        {
+            // A full, unmasked layer over nothing is the pose itself: take it instead of copying it over.
+            (_final, _layer) = (_layer, _final);
+        }
+        else
         {
             _final.Overlay(_layer, Math.Clamp(_layerWeight, 0, 1), Bones.Rest, mask is null ? null : MaskBits(mask));
         }
+
+        _finalEmpty = false;
     }
 
     /// <summary>Writes the pose and blend shapes, hands float curves to <paramref name="floats"/>, then fires the events.</summary>

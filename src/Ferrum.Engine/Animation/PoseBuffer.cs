@@ -131,6 +131,13 @@ internal sealed class PoseBuffer
             }
 
             ref var c = ref _channels[i];
+            if (weight >= 1)
+            {
+                // All the way over: the layer's channels replace these (no blend to work out).
+                Take(ref c, over);
+                continue;
+            }
+
             var r = rest[i];
             if (over.PositionWeight > 0)
             {
@@ -149,6 +156,27 @@ internal sealed class PoseBuffer
                 c.Scale = Vector3.Lerp(c.ScaleWeight > 0 ? c.Scale : r.Scale, over.Scale, weight);
                 c.ScaleWeight = 1;
             }
+        }
+    }
+
+    private static void Take(ref Channel c, in Channel over)
+    {
+        if (over.PositionWeight > 0)
+        {
+            c.Position = over.Position;
+            c.PositionWeight = 1;
+        }
+
+        if (over.RotationWeight > 0)
+        {
+            c.Rotation = over.Rotation;
+            c.RotationWeight = 1;
+        }
+
+        if (over.ScaleWeight > 0)
+        {
+            c.Scale = over.Scale;
+            c.ScaleWeight = 1;
         }
     }
 

@@ -81,8 +81,19 @@ internal sealed class BodyEntry
     {
         var rotation = Quaternion.Normalize(Jitter.Orientation.ToNumerics());
         var position = Jitter.Position.ToNumerics() - Vector3.Transform(CentreOfMass, rotation);
+        var before = Anchor.Version;
         Anchor.SetPositionAndRotation(position, rotation);
         SyncedVersion = Anchor.Version;
+        // A collider on the anchor that was current is still: moving the body leaves its place in the body as it was,
+        // so the next sync need not work its frame out again.
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var collider = Colliders[i];
+            if (collider.CheckedVersion == before && collider.Transform == Anchor)
+            {
+                collider.CheckedVersion = SyncedVersion;
+            }
+        }
     }
 
     /// <summary>Sets the Jitter2 motion type, gravity and axis locks from the components.</summary>

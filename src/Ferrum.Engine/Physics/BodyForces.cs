@@ -24,8 +24,20 @@ internal static class BodyForces
             jitter.Damping = damping;
         }
 
-        var velocity = jitter.Velocity.ToNumerics();
         var angular = jitter.AngularVelocity.ToNumerics();
+        if (!pushed)
+        {
+            // Nothing pushed it this step: only the spin limit can apply.
+            var capped = RigidBody.Cap(angular, body.MaxAngularVelocity);
+            if (capped != angular)
+            {
+                jitter.AngularVelocity = capped.ToJitter();
+            }
+
+            return;
+        }
+
+        var velocity = jitter.Velocity.ToNumerics();
         var newVelocity = velocity + (((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt);
         var newAngular = angular + ((body.InverseInertiaWorld(body.PendingTorque) + body.PendingAngularAcceleration) * dt);
         newAngular = RigidBody.Cap(newAngular, body.MaxAngularVelocity);
@@ -39,10 +51,7 @@ internal static class BodyForces
             jitter.AngularVelocity = newAngular.ToJitter();
         }
 
-        if (pushed)
-        {
-            jitter.SetActivationState(true);
-        }
+        jitter.SetActivationState(true);
     }
 
     /// <summary>The share of velocity lost in one step: 1 − 1 / (1 + drag × step).</summary>

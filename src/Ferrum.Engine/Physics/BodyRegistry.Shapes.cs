@@ -37,6 +37,18 @@ internal sealed partial class BodyRegistry
 
     private void Refresh(BodyEntry entry)
     {
+        if (entry.Solo is { ShapeDirty: false } solo && !entry.ShapesDirty)
+        {
+            // Most bodies are one collider on its own transform (static level pieces above all): when that
+            // transform has not moved or changed parents since it was last checked, there is nothing to do.
+            var t = entry.Anchor;
+            var version = t.Version;
+            if (version == solo.CheckedVersion && version == entry.SyncedVersion && t.Parent == solo.ResolvedParent)
+            {
+                return;
+            }
+        }
+
         foreach (var collider in entry.Colliders)
         {
             var t = collider.Transform;

@@ -60,7 +60,13 @@ internal sealed partial class BodyRegistry
         collider.ShapeDirty = true;
         _colliders.Add(collider);
         _structureDirty = true;
+        TriggerSetVersion++;
     }
+
+    /// <summary>Bumped whenever a collider joins or leaves or turns into or out of a trigger, for those that keep the triggers apart.</summary>
+    public int TriggerSetVersion { get; private set; }
+
+    public void TriggersChanged() => TriggerSetVersion++;
 
     public void Unregister(Collider collider)
     {
@@ -80,6 +86,7 @@ internal sealed partial class BodyRegistry
         Detach(collider);
         collider.World = null;
         _structureDirty = true;
+        TriggerSetVersion++;
     }
 
     public void Register(RigidBody body)

@@ -28,6 +28,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
+            World?.Registry.TriggersChanged();
             // Contacts kept from before the change would otherwise go on pushing, or stay missing, for a while.
             Entry?.Jitter.ClearContactCache();
         }

@@ -14,11 +14,26 @@ internal sealed class ContactFilter(BodyRegistry registry, PairRules rules) : IN
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         // Shapes not in the registry belong to colliders removed since the last rebuild.
-        if (!registry.TryGetCollider(shapeA.ShapeId, out var a) || !registry.TryGetCollider(shapeB.ShapeId, out var b))
+        if (!Owner(shapeA, out var a) || !Owner(shapeB, out var b))
         {
             return false;
         }
 
         return !a.IsTrigger && !b.IsTrigger && rules.CanTouch(a, b);
+    }
+
+    /// <summary>
+    /// The collider a shape was made for. Most bodies hold one collider of one shape, found from the body itself;
+    /// the registry's table answers for the rest.
+    /// </summary>
+    private bool Owner(RigidBodyShape shape, out Collider collider)
+    {
+        if (shape.RigidBody?.Tag is BodyEntry { Colliders: [var only] } && only.Shapes is [var made] && ReferenceEquals(made, shape))
+        {
+            collider = only;
+            return true;
+        }
+
+        return registry.TryGetCollider(shape.ShapeId, out collider);
     }
 }

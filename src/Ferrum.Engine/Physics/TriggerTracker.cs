@@ -18,6 +18,8 @@ namespace Ferrum.Engine.Physics;
 internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, World world)
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _triggers = [];
+    private int _triggerSetVersion = -1;
     private Dictionary<(int, int), (Collider A, Collider B)> _previous = [];
     private Dictionary<(int, int), (Collider A, Collider B)> _current = [];
     private List<(Collider A, Collider B)> _previousOrder = [];
@@ -35,10 +37,10 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
 
     private void Find()
     {
-        var colliders = registry.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var triggers = Triggers();
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var trigger = colliders[i];
+            var trigger = triggers[i];
             if (!trigger.IsTrigger || trigger.Entry is null || !trigger.IsActiveAndEnabled)
             {
                 continue;
@@ -57,6 +59,26 @@ internal sealed class TriggerTracker(BodyRegistry registry, PairRules rules, Wor
                 }
             }
         }
+    }
+
+    /// <summary>The registered colliders that are triggers, gathered again only when that set may have changed: most colliders are not.</summary>
+    private List<Collider> Triggers()
+    {
+        if (_triggerSetVersion != registry.TriggerSetVersion)
+        {
+            _triggerSetVersion = registry.TriggerSetVersion;
+            _triggers.Clear();
+            var colliders = registry.Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].IsTrigger)
+                {
+                    _triggers.Add(colliders[i]);
+                }
+            }
+        }
+
+        return _triggers;
     }
 
     private void Consider(Collider trigger, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)

@@ -8,8 +8,6 @@ namespace Ferrum.Game;
 /// </summary>
 public sealed class Pre_Camera_Animation : Component
 {
-    /// <summary>The free-look camera's class, found by name while this build lacks it.</summary>
-
     private static Pre_Camera_Animation? s_instance;
 
     public LegacyAnimation? anim;
@@ -67,14 +65,26 @@ public sealed class Pre_Camera_Animation : Component
             anim.Enabled = false;
         }
 
+        Upright();
         if (cam is not null)
         {
             cam.Enabled = true;
         }
     }
 
-    private Component? OwnCamera()
+    /// <summary>
+    /// Stands the rig upright on its heading: the free-look camera turns its pivot inside the rig and never the rig
+    /// itself, so a fly-in's last pitch left on the rig would tilt every later turn of the view.
+    /// </summary>
+    private void Upright()
     {
-        return (Component?)GetComponent<BzFreeLookCam>() ?? GetComponent<Controller_Camera>();
+        var forward = Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Transform.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+        }
     }
+
+    private Component? OwnCamera() => (Component?)GetComponent<BzFreeLookCam>() ?? GetComponent<Controller_Camera>();
 }

@@ -7,7 +7,4 @@ internal static class ClusterTiming
 
     /// <summary>A node not heard from for this long is taken for dead: its players' seats are held for them.</summary>
     public const int LeaseMilliseconds = 3000;
-
-    /// <summary>How long the seats of a dead node's players are kept for them to come back through another node.</summary>
-    public const int DroppedNodeHoldMilliseconds = 10_000;
 }

@@ -7,7 +7,7 @@ public interface INodeObserver : IGrainObserver
     Task Deliver(RelayBatch batch);
 
     /// <summary>The nodes that now have players in <paramref name="room"/>.</summary>
-    Task RoomNodes(int room, string[] nodes);
+    Task RoomNodes(int room, RoomNodes nodes);
 
     /// <summary>The player logged in on another node: its connection here, if still this one, is logged out.</summary>
     Task Logout(int accountId, long connectionId);

@@ -23,8 +23,15 @@ public interface IRoomGrain : IGrainWithIntegerKey
     /// The node still has these players in the room. Rebuilds a room lost with its silo, keeps the node's
     /// lease, and returns the nodes with players in the room.
     /// </summary>
-    Task<string[]> Renew(string node, int[] accountIds, double holdSeconds);
+    Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds);
 }
+
+/// <summary>
+/// The nodes with players in a room, as of <see cref="Version"/>: a node keeps the newest it has heard,
+/// so an answer that crossed a later push on the way does not undo it.
+/// </summary>
+[GenerateSerializer]
+public sealed record RoomNodes([property: Id(0)] string[] Nodes, [property: Id(1)] long Version);
 
 /// <param name="Joined">False when the room is full.</param>
 /// <param name="Created">True when nobody was in the room, nor held a seat in it.</param>
@@ -33,4 +40,4 @@ public interface IRoomGrain : IGrainWithIntegerKey
 public sealed record JoinResult(
     [property: Id(0)] bool Joined,
     [property: Id(1)] bool Created,
-    [property: Id(2)] string[] Nodes);
+    [property: Id(2)] RoomNodes Nodes);

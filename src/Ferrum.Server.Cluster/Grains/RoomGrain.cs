@@ -9,6 +9,7 @@ namespace Ferrum.Server.Cluster.Grains;
 /// </summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
+    private const long IndexRefreshMilliseconds = 5000;
     private static readonly TimeSpan PushWait = TimeSpan.FromMilliseconds(500);
 
     private readonly Dictionary<int, Member> _members = [];
@@ -16,7 +17,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private NodeEntry[] _nodes = [];
     private long? _nodesFetchedAt;
     private string[] _lastPublished = [];
+
+    // Starts from the clock, so a room rebuilt after its silo was lost still counts up from the old one's.
+    private long _version = DateTime.UtcNow.Ticks;
     private IGrainTimer? _sweep;
+    private (int Seated, int Held) _reported = (-1, -1);
+    private long _reportedAt;
+
+    // The nodes' seat hold, as the last call gave it: a dead node's players keep their seats as long.
+    private double _holdSeconds = 10;
 
     private int Number => (int)this.GetPrimaryKeyLong();
 
@@ -34,19 +43,20 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             member.Node = node;
             member.HeldUntil = null;
+            member.JoinedAt = Environment.TickCount64;
         }
         else
         {
             if (Seated() >= capacity)
             {
-                return new JoinResult(false, false, SeatedNodes());
+                return new JoinResult(false, false, View());
             }
 
             _members[accountId] = new Member(node);
         }
 
         await PublishAsync(node);
-        return new JoinResult(true, created, SeatedNodes());
+        return new JoinResult(true, created, View());
     }
 
     public async Task Leave(int accountId, string node, bool hold, double holdSeconds)
@@ -56,6 +66,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
 
+        _holdSeconds = holdSeconds > 0 ? holdSeconds : _holdSeconds;
         if (hold && holdSeconds > 0)
         {
             member.HeldUntil = Environment.TickCount64 + (long)(holdSeconds * 1000);
@@ -69,9 +80,25 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         await PublishAsync(null);
     }
 
-    public async Task<string[]> Renew(string node, int[] accountIds, double holdSeconds)
+    public async Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds)
     {
-        _leases[node] = Environment.TickCount64;
+        var now = Environment.TickCount64;
+        _leases[node] = now;
+        _holdSeconds = holdSeconds;
+
+        // The node's list is the truth for its own players: one it no longer has (a leave that never
+        // arrived) is taken for dropped, and sits again if a later renewal lists it.
+        var listed = accountIds.ToHashSet();
+        foreach (var (account, member) in _members)
+        {
+            // A join newer than the node's list may not be in it yet.
+            if (member.Node == node && member.HeldUntil is null && !listed.Contains(account)
+                && now - member.JoinedAt > 2 * ClusterTiming.RenewMilliseconds)
+            {
+                member.HeldUntil = now + (long)(holdSeconds * 1000);
+            }
+        }
+
         foreach (var account in accountIds)
         {
             if (!_members.TryGetValue(account, out var member))
@@ -86,7 +113,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
 
         await PublishAsync(node);
-        return SeatedNodes();
+        return View();
     }
 
     private async Task SweepAsync(CancellationToken cancellation)
@@ -102,7 +129,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             _leases.Remove(node);
             foreach (var member in _members.Values.Where(m => m.Node == node && m.HeldUntil is null))
             {
-                member.HeldUntil = now + ClusterTiming.DroppedNodeHoldMilliseconds;
+                member.HeldUntil = now + (long)(_holdSeconds * 1000);
             }
         }
 
@@ -124,6 +151,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    private RoomNodes View() => new(_lastPublished, _version);
+
     private int Seated() => _members.Values.Count(m => m.HeldUntil is null);
 
     private string[] SeatedNodes() =>
@@ -134,7 +163,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private async Task PublishAsync(string? asking)
     {
         var nodes = SeatedNodes();
-        GrainFactory.GetGrain<IRoomIndexGrain>(0).Report(Number, Seated(), _members.Count - Seated()).Ignore();
+        ReportToIndex();
         if (nodes.AsSpan().SequenceEqual(_lastPublished))
         {
             return;
@@ -142,9 +171,26 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
         var told = _lastPublished.Union(nodes).Where(n => n != asking).ToHashSet();
         _lastPublished = nodes;
+        _version++;
+        var view = View();
         var observers = await ObserversAsync();
-        var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, nodes)).ToList();
+        var pushes = observers.Where(o => told.Contains(o.Node)).Select(o => o.Observer.RoomNodes(Number, view)).ToList();
         await WaitBoundedAsync(pushes);
+    }
+
+    // On a change, and now and then besides, so an index lost with its silo fills again.
+    private void ReportToIndex()
+    {
+        var counts = (Seated(), _members.Count - Seated());
+        var now = Environment.TickCount64;
+        if (counts == _reported && now - _reportedAt < IndexRefreshMilliseconds)
+        {
+            return;
+        }
+
+        _reported = counts;
+        _reportedAt = now;
+        GrainFactory.GetGrain<IRoomIndexGrain>(0).Report(Number, counts.Item1, counts.Item2).Ignore();
     }
 
     private async Task AnnounceExitAsync(int[] accounts)
@@ -183,6 +229,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private sealed class Member(string node)
     {
         public string Node { get; set; } = node;
+
+        public long JoinedAt { get; set; } = Environment.TickCount64;
 
         /// <summary>Set while the seat is only held for a player who dropped.</summary>
         public long? HeldUntil { get; set; }

@@ -22,6 +22,12 @@ public sealed class ClusterSettings
     /// <summary>With localhost clustering: the silo port of the node the others join through.</summary>
     public int PrimarySiloPort { get; set; } = 11111;
 
+    /// <summary>
+    /// How long a node waits for another's answer to a liveness probe; two missed in a row make it suspect,
+    /// and the other nodes' votes then declare it dead, in about three times this.
+    /// </summary>
+    public double ProbeTimeoutSeconds { get; set; } = 1;
+
     /// <summary>The accounts database (Npgsql connection string); <c>FERRUM_POSTGRES</c> overrides it.</summary>
     public string Postgres { get; set; } = "";
 
@@ -43,6 +49,11 @@ public sealed class ClusterSettings
         if (string.IsNullOrWhiteSpace(ResolvePostgres()))
         {
             throw new InvalidOperationException($"No accounts database is set: give Postgres in {FileName} or FERRUM_POSTGRES.");
+        }
+
+        if (ProbeTimeoutSeconds <= 0)
+        {
+            throw new InvalidOperationException("ProbeTimeoutSeconds must be positive.");
         }
 
         if (SiloPort is < 1 or > 65535 || PrimarySiloPort is < 1 or > 65535)

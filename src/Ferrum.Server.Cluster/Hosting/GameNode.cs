@@ -15,6 +15,9 @@ internal sealed class GameNodeOptions
     public required Func<ServerSettings, IAccountStore> OpenStore { get; init; }
 
     public IServerLog Log { get; init; } = new ConsoleServerLog();
+
+    /// <summary>How long a liveness probe of another node waits; see <see cref="ClusterSettings.ProbeTimeoutSeconds"/>.</summary>
+    public TimeSpan ProbeTimeout { get; init; } = TimeSpan.FromSeconds(1);
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Orleans.Configuration;
 using Orleans.Runtime;
 
 namespace Ferrum.Server.Cluster.Hosting;
@@ -8,6 +9,13 @@ internal static class SiloSetup
 {
     public static ISiloBuilder AddGameNode(this ISiloBuilder silo, GameNodeOptions options)
     {
+        // A node that crashed must be declared dead soon: until then calls to the grains it held fail,
+        // and its players, reconnected elsewhere, cannot sit down again.
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = options.ProbeTimeout;
+            o.NumMissedProbesLimit = 2;
+        });
         silo.Services.AddSingleton(options);
         silo.Services.AddSingleton<GameNode>();
         silo.Services.AddSingleton<ILifecycleParticipant<ISiloLifecycle>>(sp => sp.GetRequiredService<GameNode>());

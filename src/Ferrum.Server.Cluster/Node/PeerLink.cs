@@ -35,6 +35,14 @@ internal sealed class PeerLink : IAsyncDisposable
 
     public INodeObserver Observer { get; set; }
 
+    /// <summary>Records sent so far, and the calls that carried them.</summary>
+    public long Records => Interlocked.Read(ref _records);
+
+    public long Calls => Interlocked.Read(ref _calls);
+
+    private long _records;
+    private long _calls;
+
     /// <summary>Queues one relayed line; false when the link is backed up that far (the line is dropped).</summary>
     public bool Post(int room, int sender, byte[] line) => _queue.Writer.TryWrite((room, sender, line));
 
@@ -64,6 +72,8 @@ internal sealed class PeerLink : IAsyncDisposable
             try
             {
                 await Observer.Deliver(new RelayBatch([.. rooms], [.. senders], [.. lines])).ConfigureAwait(false);
+                Interlocked.Add(ref _records, lines.Count);
+                Interlocked.Increment(ref _calls);
             }
             catch (Exception e)
             {

@@ -43,6 +43,12 @@ internal sealed class CommandLine
                 throw new ArgumentException($"Unexpected word {name}: options start with --.");
             }
 
+            // The single process carries nothing of a cluster; a node is its own executable.
+            if (name == "--cluster")
+            {
+                throw new ArgumentException("A cluster node is Ferrum.Server.Cluster --cluster (src/Ferrum.Server.Cluster, docs/cluster.md).");
+            }
+
             if (!ValueOptions.Contains(name))
             {
                 throw new ArgumentException($"Unknown option {name}.");

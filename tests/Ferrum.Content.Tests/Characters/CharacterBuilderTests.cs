@@ -101,6 +101,35 @@ public sealed class CharacterBuilderTests
         Assert.True(face.BakeMesh().Vertices.Min(v => v.Y) < closed - 0.01f, "the lower lip did not drop");
     }
 
+    [Fact]
+    public void Figures_of_different_palettes_share_their_material_and_meshes_and_wear_their_colours_as_tints()
+    {
+        var stage = new FigureStage();
+        var other = stage.Stage.CreateObject("Townsman");
+        CharacterBuilder.Build(other, CharacterPalette.Townsman);
+        var wanderer = stage.Character.GetComponentsInChildren<Renderer>();
+        var townsman = other.GetComponentsInChildren<Renderer>();
+
+        // The same part of both figures draws together: one material, one mesh (the trunk is each figure's own).
+        Assert.Equal(wanderer.Count, townsman.Count);
+        Assert.All(wanderer.Concat(townsman), r => Assert.Same(CharacterBuilder.Figure, r.SharedMaterial));
+        for (var i = 0; i < wanderer.Count; i++)
+        {
+            if (wanderer[i] is MeshRenderer a && townsman[i] is MeshRenderer b)
+            {
+                Assert.Same(a.Mesh, b.Mesh);
+            }
+        }
+
+        Tint("Shoe", stage.Character, CharacterPalette.Wanderer.Shoes);
+        Tint("Shoe", other, CharacterPalette.Townsman.Shoes);
+        Tint("Hair", other, CharacterPalette.Townsman.Hair);
+        Tint(CharacterBuilder.FaceName, other, CharacterPalette.Townsman.Lips);
+
+        static void Tint(string part, SceneObject figure, Color expected) =>
+            Assert.Equal(expected, figure.Transform.FindDeep(part)!.SceneObject.GetComponent<Renderer>()!.Tint);
+    }
+
     private static IEnumerable<Vector3> WorldVertices(SceneObject character)
     {
         foreach (var renderer in character.GetComponentsInChildren<Renderer>())

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Content.TestScenes;
 using Ferrum.Engine.Core;
+using Ferrum.Engine.UI;
 using Ferrum.Game;
 using Ferrum.Testing;
 
@@ -69,10 +70,16 @@ public sealed class SpotKitTests
     }
 
     [Fact]
-    public void Other_spots_leave_the_vault_away()
+    public void Other_spots_leave_the_vault_away_and_the_overlay_is_aimed_at_the_spawned_player()
     {
         using var stage = Started((int)SPOT.Lobby);
         stage.Run(3);
         Assert.False(stage.Runtime.Scenes.IsLoaded(SpotKitVault.Name));
+
+        var player = stage.Runtime.FindWithTag("Player")!;
+        var fire = stage.Runtime.Find(ClickEvent.RightJoystickPath)!.GetComponent<ClickEvent>()!;
+        Assert.Same(player, fire.mouseDownSignals.receivers.Single().receiver);
+        Assert.All(new[] { "M", "G", "D", "P" }, name =>
+            Assert.Equal(1, stage.Runtime.Find("UI/Buttons/" + name)!.GetComponent<Button>()!.PointerDown.Count));
     }
 }

@@ -9,6 +9,8 @@ public sealed class IntroCameraTests
 {
     private const string Circle = "Intro_Circle";
     private const string CommandCenter = "Intro_CommandCenter";
+    private const float CircleHeading = 40;
+    private const float CommandCenterHeading = 250;
 
     /// <summary>
     /// A rig ahead of the spawner, as levels order them: a follow camera, its own fly-ins (the default one of 2 s
@@ -19,15 +21,17 @@ public sealed class IntroCameraTests
         var rig = stage.CreateObject("CameraRig");
         var camera = rig.AddComponent<Controller_Camera>();
         var anim = rig.AddComponent<LegacyAnimation>();
-        anim.AddClip(FlyIn(Circle, 2, new Vector3(0, 60, -130)));
-        var intro = rig.AddComponent<Pre_Camera_Animation>(p => p.clips = [FlyIn(CommandCenter, 1, new Vector3(-48, 3, 6))]);
+        anim.AddClip(FlyIn(Circle, 2, new Vector3(0, 60, -130), CircleHeading));
+        var intro = rig.AddComponent<Pre_Camera_Animation>(p => p.clips = [FlyIn(CommandCenter, 1, new Vector3(-48, 3, 6), CommandCenterHeading)]);
         return (intro, anim, camera);
     }
 
-    private static AnimationClip FlyIn(string name, float length, Vector3 from)
+    /// <summary>A fly-in that ends looking 12° down on <paramref name="heading"/>.</summary>
+    private static AnimationClip FlyIn(string name, float length, Vector3 from, float heading)
     {
         var clip = new AnimationClip(name);
         clip.Position("").Key(0, from).Key(length, new Vector3(0, 2, -62));
+        clip.Rotation("").Key(0, new Vector3(30, 0, 0)).Key(length, new Vector3(12, heading, 0));
         clip.AddEvent(length, nameof(Pre_Camera_Animation.OnEnd));
         return clip;
     }
@@ -49,6 +53,7 @@ public sealed class IntroCameraTests
             Assert.False(anim.Enabled);
             Assert.True(camera.Enabled);
             Assert.False(intro.Flying);
+            AssertUpright(intro, 0);
             return;
         }
 
@@ -62,7 +67,17 @@ public sealed class IntroCameraTests
         stage.RunUntil(() => !intro.Flying, length, "the fly-in's end event");
         Assert.True(camera.Enabled);
         Assert.False(anim.Enabled);
+        AssertUpright(intro, flyIn == Circle ? CircleHeading : CommandCenterHeading);
         stage.ExpectNoErrors();
+    }
+
+    /// <summary>The rig stands upright on the heading it had.</summary>
+    private static void AssertUpright(Pre_Camera_Animation intro, float heading)
+    {
+        var euler = EulerAngles.FromQuaternion(intro.Transform.Rotation);
+        Assert.Equal(0f, Math.Min(euler.X, 360 - euler.X), 2);
+        Assert.Equal(0f, Math.Min(euler.Z, 360 - euler.Z), 2);
+        Assert.Equal(heading, euler.Y, 2);
     }
 
     [Fact]

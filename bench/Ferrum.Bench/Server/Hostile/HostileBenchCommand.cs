@@ -24,6 +24,9 @@ public sealed class HostileBenchCommand : IBenchCommand
 
     public string Description => "the game server under attack, beside a reference room: --seconds 6 --warmup 1.5 --baselines 3 --repeats 3 --isolate rt|nice|cpus|no --attackers loopback|netns --cases quiet,strangers,...";
 
+    // Set in the placed copy of this command, which does the work.
+    private const string PlacedVariable = "FERRUM_HOSTILE_PLACED";
+
     public int Run(string[] args)
     {
         var options = args.Chunk(2).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
@@ -38,14 +41,21 @@ public sealed class HostileBenchCommand : IBenchCommand
         var placement = isolate switch
         {
             "no" => RolePlacement.Shared(),
-            "cpus" => RolePlacement.Isolated(Environment.ProcessorCount, elevate: false),
-            "nice" => RolePlacement.Isolated(Environment.ProcessorCount),
-            "rt" => RolePlacement.Isolated(Environment.ProcessorCount, realTime: true),
+            "cpus" => RolePlacement.Isolated(elevate: false),
+            "nice" => RolePlacement.Isolated(),
+            "rt" => RolePlacement.Isolated(realTime: true),
             _ => throw new ArgumentException($"--isolate {isolate}: rt, nice, cpus or no"),
         };
         var inNamespace = options.GetValueOrDefault("--attackers", "loopback") == "netns";
         var shape = new RoundShape(TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), Math.Max(1, baselines), inNamespace);
-        using var network = inNamespace ? AttackerNetwork.Create() : null;
+        if (Environment.GetEnvironmentVariable(PlacedVariable) is null)
+        {
+            // This command runs again as the reference room, placed from its start; the attackers'
+            // network lives as long as that run.
+            using var network = inNamespace ? AttackerNetwork.Create() : null;
+            return HostileChild.RunPlaced([Name, .. args], Role(placement, "room"), PlacedVariable);
+        }
+
         return RunAsync(cases, shape, Math.Max(1, repeats), placement).GetAwaiter().GetResult();
     }
 
@@ -58,7 +68,6 @@ public sealed class HostileBenchCommand : IBenchCommand
         }
 
         // This process is the reference room (and the conductor, which does little).
-        Role(placement, "room").PlaceThisProcess();
         Console.Error.WriteLine("processors: " + string.Join(", ", placement.Select(r => $"{r.Name} {r.CpuList} ({r.Scheduling})")));
         Console.Error.WriteLine(shape.AttackersApart ? $"attackers: network namespace {AttackerNetwork.Namespace}, to {AttackerNetwork.ServerAddress} over a veth pair" : "attackers: on loopback");
 
@@ -94,7 +103,7 @@ public sealed class HostileBenchCommand : IBenchCommand
         var (warmup, window) = (shape.Warmup, shape.Window);
         try
         {
-            using var host = StartHost(hostileCase, database, Role(placement, "server"), Role(placement, "room"), shape.AttackersApart, out var endpoint);
+            using var host = StartHost(hostileCase, database, Role(placement, "server"), shape.AttackersApart, out var endpoint);
             var transforms = (int)((warmup + window).TotalSeconds * (shape.Baselines + 1) * BenchSettings.TransformHz) + 40;
             var reference = await LoadFleet.ConnectAsync(BenchTarget.Relay, endpoint, 0, BenchSettings.RoomSize, transforms, LoopbackSource.ReferenceRoom);
 
@@ -119,8 +128,8 @@ public sealed class HostileBenchCommand : IBenchCommand
             var attackSeconds = (warmup + window).TotalSeconds + 10;
             string[] attackArgs = ["hostile-attack", "--case", hostileCase.Name, "--port", $"{endpoint.Port}", "--seconds", attackSeconds.ToString(CultureInfo.InvariantCulture)];
             using var attacker = shape.AttackersApart
-                ? HostileChild.Start([.. attackArgs, "--host", $"{AttackerNetwork.ServerAddress}"], Role(placement, "attacker"), Role(placement, "room"), enter: AttackerNetwork.ShellPrefix)
-                : HostileChild.Start(attackArgs, Role(placement, "attacker"), Role(placement, "room"));
+                ? HostileChild.Start([.. attackArgs, "--host", $"{AttackerNetwork.ServerAddress}"], Role(placement, "attacker"), enter: AttackerNetwork.ShellPrefix)
+                : HostileChild.Start(attackArgs, Role(placement, "attacker"));
             if (await attacker.ReadLineAsync(HostileAttackCommand.Ready, ChildTimeout) is null)
             {
                 throw new InvalidOperationException($"The {hostileCase.Name} attack did not get ready.");
@@ -134,8 +143,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                     "hostile-probe", "--port", $"{endpoint.Port}", "--prefix", $"probe-{hostileCase.Name}-{run}",
                     "--from", measureFrom.ToString(CultureInfo.InvariantCulture), "--window-ms", $"{(long)window.TotalMilliseconds}", "--every-ms", "500",
                 ],
-                Role(placement, "probe"),
-                Role(placement, "room"));
+                Role(placement, "probe"));
             var probes = probe.ReadLineAsync(HostileProbeCommand.Times, ChildTimeout);
             await DelayUntil(measureFrom);
             var before = Sample(host);
@@ -171,7 +179,7 @@ public sealed class HostileBenchCommand : IBenchCommand
                 host.Kill();
                 logLines = after.LogLines;
                 var attackLines = await attacker.ReadToEndAsync(ChildTimeout);
-                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"), Role(placement, "room"), shape.AttackersApart);
+                (acknowledged, lost) = await CheckTotalsAsync(hostileCase, database, attackLines, Role(placement, "server"), shape.AttackersApart);
                 AttackSummary(hostileCase, attackLines, out done);
             }
             else
@@ -201,10 +209,10 @@ public sealed class HostileBenchCommand : IBenchCommand
         return self.TotalProcessorTime.TotalSeconds;
     }
 
-    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, RolePlacement parent, bool listenEverywhere, out IPEndPoint endpoint)
+    private static HostileChild StartHost(HostileCase hostileCase, string database, RolePlacement placement, bool listenEverywhere, out IPEndPoint endpoint)
     {
         string[] args = ["hostile-host", "--case", hostileCase.Name, "--db", database];
-        var host = HostileChild.Start(listenEverywhere ? [.. args, "--listen", "any"] : args, placement, parent, hostileCase.DescriptorLimit);
+        var host = HostileChild.Start(listenEverywhere ? [.. args, "--listen", "any"] : args, placement, hostileCase.DescriptorLimit);
         var port = host.ReadLineAsync(HostileHostCommand.Listening, ChildTimeout).GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("The server did not start.");
         endpoint = new IPEndPoint(IPAddress.Loopback, int.Parse(port, CultureInfo.InvariantCulture));
@@ -227,13 +235,13 @@ public sealed class HostileBenchCommand : IBenchCommand
     }
 
     // Restarts the server on the killed one's database and logs every attacking account in again.
-    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement, RolePlacement parent, bool listenEverywhere)
+    private static async Task<(string Text, bool Lost)> CheckTotalsAsync(HostileCase hostileCase, string database, List<string> attackLines, RolePlacement placement, bool listenEverywhere)
     {
         var acknowledged = attackLines
             .Where(l => l.StartsWith(HostileAttackCommand.Extra, StringComparison.Ordinal))
             .Select(l => l[HostileAttackCommand.Extra.Length..].Split(' '))
             .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        using var restarted = StartHost(hostileCase, database, placement, parent, listenEverywhere, out var endpoint);
+        using var restarted = StartHost(hostileCase, database, placement, listenEverywhere, out var endpoint);
         var lost = 0;
         var told = 0L;
         using var stop = new CancellationTokenSource(ChildTimeout);

@@ -18,7 +18,33 @@ internal sealed class HostileChild : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static HostileChild Start(IEnumerable<string> args, RolePlacement placement, RolePlacement parent, long? descriptorLimit = null, string enter = "")
+    public static HostileChild Start(IEnumerable<string> args, RolePlacement placement, long? descriptorLimit = null, string enter = "")
+    {
+        var start = Placed(args, placement, descriptorLimit, enter);
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        foreach (var variable in BenchChild.GeneratorVariables)
+        {
+            start.Environment.Remove(variable);
+        }
+
+        return new HostileChild(Process.Start(start)!);
+    }
+
+    /// <summary>
+    /// Runs this executable again, placed from its start (the runtime sets up its threads' scheduling
+    /// once, when it starts), on this process's own standard streams; its exit code.
+    /// </summary>
+    public static int RunPlaced(IEnumerable<string> args, RolePlacement placement, string variable)
+    {
+        var start = Placed(args, placement, null, "");
+        start.Environment[variable] = "1";
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private static ProcessStartInfo Placed(IEnumerable<string> args, RolePlacement placement, long? descriptorLimit, string enter)
     {
         var command = new List<string>();
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -32,38 +58,20 @@ internal sealed class HostileChild : IDisposable
         }
 
         command.AddRange(args);
-        ProcessStartInfo start;
-        var prefix = enter + placement.ShellPrefix(parent);
-        if (descriptorLimit is not null || prefix.Length > 0)
-        {
-            // The runtime raises the soft limit to the hard one at start, so both are lowered; exec (and
-            // taskset and nice, which exec too) keeps the pid.
-            var limit = descriptorLimit is { } n ? string.Create(CultureInfo.InvariantCulture, $"ulimit -n {n} && ") : "";
-            start = new ProcessStartInfo("bash");
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"{limit}exec {prefix}\"$@\"");
-            start.ArgumentList.Add("bash");
-        }
-        else
-        {
-            start = new ProcessStartInfo(command[0]);
-            command.RemoveAt(0);
-        }
 
+        // The runtime raises the soft limit to the hard one at start, so both are lowered.
+        var limit = descriptorLimit is { } n ? string.Create(CultureInfo.InvariantCulture, $"ulimit -n {n} && ") : "";
+        var start = new ProcessStartInfo("bash");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(placement.ShellCommand(limit, enter));
+        start.ArgumentList.Add("bash");
         foreach (var arg in command)
         {
             start.ArgumentList.Add(arg);
         }
 
-        start.RedirectStandardInput = true;
-        start.RedirectStandardOutput = true;
         start.UseShellExecute = false;
-        foreach (var variable in BenchChild.GeneratorVariables)
-        {
-            start.Environment.Remove(variable);
-        }
-
-        return new HostileChild(Process.Start(start)!);
+        return start;
     }
 
     public void WriteLine(string line)

@@ -55,7 +55,7 @@ internal sealed record HostileSummary(HostileCase Case, IReadOnlyList<HostileRes
             var placement = runs[0].Placement;
             var lost = runs.Any(r => r.Reference.Faults > 0 || r.AcknowledgedLost)
                 ? "yes"
-                : runs.Any(r => r.Acknowledged.Length > 0) ? "nothing acknowledged" : "nothing";
+                : runs.Any(r => r.Acknowledged.Length > 0) ? "none; every acknowledged total kept" : "none";
             lines.Add(string.Join(" | ",
                 $"| {s.Case.Name}",
                 string.Join(" / ", placement.Select(p => p.CpuList)),

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Ferrum.Bench.Server.Hostile;
 
@@ -16,19 +15,22 @@ namespace Ferrum.Bench.Server.Hostile;
 /// would shut them out). Without isolation every role shares every processor and the attacker runs at
 /// the lowest priority, as the suite did at first.
 /// </summary>
-internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice, bool RealTime = false)
+internal sealed record RolePlacement(string Name, int[]? Cpus, int Nice, bool RealTime = false)
 {
     private const int ElevatedNice = -15;
-    private const int RoundRobin = 2;
     private const int RealTimePriority = 10;
 
     /// <param name="elevate">Nice -15 for the server, the room, the new player and the attacker.</param>
     /// <param name="realTime">Round-robin real-time scheduling for them instead.</param>
-    public static RolePlacement[] Isolated(int processors, bool elevate = true, bool realTime = false)
+    public static RolePlacement[] Isolated(bool elevate = true, bool realTime = false)
     {
-        if (processors < 12)
+        // The machine's, not this process's: a placed process sees only its own set.
+        var processors = OperatingSystem.IsLinux()
+            ? Directory.GetDirectories("/sys/devices/system/cpu", "cpu*").Count(d => char.IsDigit(Path.GetFileName(d)[^1]))
+            : Environment.ProcessorCount;
+        if (processors < 13)
         {
-            throw new InvalidOperationException($"Isolating the roles needs 12 processors; this machine has {processors}. Run with --isolate no.");
+            throw new InvalidOperationException($"Isolating the roles needs 13 processors; this machine has {processors}. Run with --isolate no.");
         }
 
         var nice = elevate && !realTime ? ElevatedNice : 0;
@@ -56,74 +58,17 @@ internal sealed partial record RolePlacement(string Name, int[]? Cpus, int Nice,
     public string Scheduling => RealTime ? $"real-time {RealTimePriority}" : string.Create(CultureInfo.InvariantCulture, $"nice {Nice}");
 
     /// <summary>
-    /// The command prefix that places a child started by a process placed as <paramref name="parent"/>,
-    /// run by bash before <c>exec</c> (which keeps the pid). A child inherits its parent's scheduling,
-    /// and nice only adds to it, so both are set from the parent's.
+    /// The bash command that places a child and then runs <c>"$@"</c> in its place (exec, taskset and
+    /// chrt keep the pid). Everything is set outright: a child would otherwise inherit the scheduling
+    /// of whichever thread of its parent started it.
     /// </summary>
-    public string ShellPrefix(RolePlacement parent)
+    public string ShellCommand(string before = "", string enter = "")
     {
-        var prefix = Cpus is null ? "" : $"taskset -c {string.Join(',', Cpus)} ";
-        if (RealTime != parent.RealTime)
-        {
-            prefix += RealTime ? $"chrt -r {RealTimePriority} " : "chrt -o 0 ";
-        }
-
-        return Nice == parent.Nice ? prefix : prefix + string.Create(CultureInfo.InvariantCulture, $"nice -n {Nice - parent.Nice} ");
-    }
-
-    /// <summary>
-    /// Places this process and every thread it has; threads made later inherit from the thread that
-    /// makes them. Linux only; elsewhere it does nothing.
-    /// </summary>
-    public void PlaceThisProcess()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        foreach (var task in Directory.GetDirectories("/proc/self/task"))
-        {
-            var tid = int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture);
-            if (Cpus is not null)
-            {
-                var mask = new ulong[4];
-                foreach (var cpu in Cpus)
-                {
-                    mask[cpu / 64] |= 1UL << (cpu % 64);
-                }
-
-                if (Native.sched_setaffinity(tid, (nuint)(mask.Length * sizeof(ulong)), mask) != 0)
-                {
-                    throw new InvalidOperationException($"Could not pin thread {tid} to {CpuList} (errno {Marshal.GetLastPInvokeError()}).");
-                }
-            }
-
-            if (Native.setpriority(0, (uint)tid, Nice) != 0)
-            {
-                throw new InvalidOperationException($"Could not set thread {tid} to nice {Nice} (errno {Marshal.GetLastPInvokeError()}); a negative nice needs root.");
-            }
-
-            var priority = RealTimePriority;
-            if (RealTime && Native.sched_setscheduler(tid, RoundRobin, ref priority) != 0)
-            {
-                throw new InvalidOperationException($"Could not make thread {tid} real-time (errno {Marshal.GetLastPInvokeError()}); it needs root.");
-            }
-        }
+        var cpus = Cpus is null ? "" : $"taskset -c {string.Join(',', Cpus)} ";
+        var policy = RealTime ? $"chrt -r {RealTimePriority} " : "chrt -o 0 ";
+        return string.Create(CultureInfo.InvariantCulture, $"{before}renice -n {Nice} -p $$ > /dev/null && exec {enter}{cpus}{policy}\"$@\"");
     }
 
     private static string Compact(int[] cpus) =>
         cpus.Length > 2 && cpus[^1] - cpus[0] == cpus.Length - 1 ? $"{cpus[0]}–{cpus[^1]}" : string.Join(',', cpus);
-
-    private static partial class Native
-    {
-        [LibraryImport("libc", SetLastError = true)]
-        public static partial int sched_setaffinity(int pid, nuint size, ulong[] mask);
-
-        [LibraryImport("libc", SetLastError = true)]
-        public static partial int setpriority(int which, uint who, int prio);
-
-        [LibraryImport("libc", SetLastError = true)]
-        public static partial int sched_setscheduler(int pid, int policy, ref int priority);
-    }
 }

@@ -28,7 +28,6 @@ internal static class FacilityArrivals
         var runtime = scene.Runtime;
         var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
         var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
-        rig.Name = "CameraRig";
         var circle = FacilitySpots.All[0].Position;
         rig.Transform.Position = circle + new Vector3(0, 1.9f, -2.6f);
 
@@ -48,6 +47,23 @@ internal static class FacilityArrivals
             new IntroFlight.Shot(2.5f, new Vector3(-45, 3, -4), new Vector3(-50, 2.5f, -6)),
             new IntroFlight.Shot(CommandCenterIntroTime, cc + new Vector3(2.6f, 1.9f, 0), cc + new Vector3(-3, 1.3f, 0)));
         IntroFlight.Attach(rig, byItself, onCall);
+    }
+
+    /// <summary>
+    /// A spot without a fly-in hands the camera over at once: the rig starts behind the player there, so that the
+    /// first steps go the way the player faces.
+    /// </summary>
+    public static void BehindUnlessFlying(Scene level, SceneObject player)
+    {
+        if (level.Runtime.FindObjectOfType<Multi_Starting_Point>() is not { Index: > 1 } || Pre_Camera_Animation.Instance is not { } intro)
+        {
+            return;
+        }
+
+        var facing = player.Transform.Rotation;
+        var eye = player.Transform.Position + Vector3.Transform(new Vector3(0, 1.9f, -2.6f), facing);
+        var look = player.Transform.Position + Vector3.Transform(new Vector3(0, 1.3f, 3), facing);
+        intro.Transform.SetPositionAndRotation(eye, Transform.LookRotation(look - eye, Vector3.UnitY));
     }
 
     public static void Systems(Scene scene)

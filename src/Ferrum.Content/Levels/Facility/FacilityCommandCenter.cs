@@ -25,16 +25,21 @@ internal static class FacilityCommandCenter
         }
 
         // Two rows of consoles facing the wall, with a gap down the middle; a desk to crouch behind.
-        foreach (var x in new[] { -41f, -36f })
+        foreach (var x in new[] { -42f, -38.5f })
         {
             foreach (var (z0, z1) in new[] { (-8f, -1.5f), (1.5f, 8f) })
             {
                 kit.Block(x - 0.5f, z0, x + 0.5f, z1, 0, 0.9f, Dark, KitSurface.Steel);
                 kit.Strip(KitSurface.GlowCyan, new Vector3(x - 0.52f, 0.8f, (z0 + z1) / 2), new Vector3(0.02f, 0.05f, z1 - z0 - 0.2f));
+                for (var z = z0 + 1; z < z1; z += 2)
+                {
+                    // A monitor a seat, turned to the operator's side of the desk.
+                    kit.Screen(new Vector3(x + 0.15f, 1.2f, z), new Vector2(0.8f, 0.45f), Vector3.UnitX, KitSurface.GlowCyan, Dark);
+                }
             }
         }
 
-        kit.Block(-41.5f, 8.6f, -38.5f, 9.4f, 0, 1.1f, Steel, KitSurface.Steel);
+        kit.Block(-41.5f, 8.3f, -38.5f, 8.9f, 0, 1.1f, Steel, KitSurface.Steel);
 
         // The operator's console on the platform, and the restricted panel behind it.
         kit.Block(-45.2f, -8, -44.6f, -4, 0.75f, 0.95f, Dark, KitSurface.Steel);
@@ -53,7 +58,7 @@ internal static class FacilityCommandCenter
         var zone = scene.CreateObject("RestrictedZone");
         zone.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         zone.Transform.Position = new Vector3(-47.5f, 0.75f, -6.5f);
-        FacilityLift.Volume(zone, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 7));
+        FacilityVolumes.Box(zone, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 7));
         // The operator's "Press" joins this list when the operator is built; a signal to an empty anchor is an error.
         zone.AddComponent<ElevatorTrigger>();
     }

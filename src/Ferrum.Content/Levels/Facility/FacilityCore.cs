@@ -70,7 +70,7 @@ internal static class FacilityCore
         var volume = scene.CreateObject("CoreAlarmVolume");
         volume.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         volume.Transform.Position = new Vector3(10, Y, 41.25f);
-        FacilityLift.Volume(volume, new Vector3(0, 4, 0), new Vector3(40, 8, 37.5f));
+        FacilityVolumes.Box(volume, new Vector3(0, 4, 0), new Vector3(40, 8, 37.5f));
         volume.AddComponent<Inpayer_Active_Event>(e =>
         {
             e.tags = ["Player"];

@@ -102,12 +102,16 @@ internal static class FacilityDoors
         volume.IsTrigger = true;
         volume.Center = new Vector3(0, height / 2, 0);
         volume.Size = new Vector3(gap + 0.4f, height, 4);
-        root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        var audio = root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        audio.PlayOnAwake = false;
+        audio.SpatialBlend = 1;
+        audio.MaxDistance = 25;
 
         return root.AddComponent<DoorTrigger>(d =>
         {
             d.FrameRenders = frame;
             d.slidingDoorRenders = list;
+            d.OpenSound = FacilitySounds.DoorSlide;
         });
     }
 
@@ -125,6 +129,9 @@ internal static class FacilityDoors
         glows.Add(Glow(boxes, door.Transform, "LockedSign", new Vector3(0, 3.2f, -0.12f), new Vector3(1.6f, 0.3f, 0.04f)));
         door._locked = true;
         door.lockedNumber = 3;
+        door.OpenSound = FacilitySounds.BlastDoor;
+        // A deep red glow on the steel: the full red of the default floods the vestibule.
+        door.lockedColor = new Color(0.42f, 0.04f, 0.03f);
         door.lockGlows = glows;
     }
 

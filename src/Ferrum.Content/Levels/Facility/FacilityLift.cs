@@ -2,7 +2,6 @@ using System.Numerics;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Animation;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Physics;
 using Ferrum.Engine.Scenes;
 using Ferrum.Game;
 
@@ -56,7 +55,7 @@ internal static class FacilityLift
 
         var ride = platform.CreateChild("RideVolume");
         ride.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
-        Volume(ride, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 5));
+        FacilityVolumes.Box(ride, new Vector3(0, 1.25f, 0), new Vector3(5, 2.5f, 5));
         var rider = ride.AddComponent<ElevatorTrigger>();
         rider.downForce = true;
         rider.force = 10;
@@ -73,7 +72,7 @@ internal static class FacilityLift
         var call = scene.CreateObject(name);
         call.Transform.Position = at;
         call.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
-        Volume(call, new Vector3(0, 1.25f, 0), new Vector3(4, 2.5f, 2));
+        FacilityVolumes.Box(call, new Vector3(0, 1.25f, 0), new Vector3(4, 2.5f, 2));
         call.AddComponent<ElevatorTrigger>().enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = action }];
     }
 
@@ -82,13 +81,5 @@ internal static class FacilityLift
         var glow = boxes.Box(name, at, size, FacilityTones.Hazard, parent, collide: false, ownMaterial: true);
         glow.SharedMaterial!.SetColor("_EmissionColor", FacilityTones.Hazard * 0.9f);
         glow.CastShadows = false;
-    }
-
-    public static void Volume(SceneObject owner, Vector3 centre, Vector3 size)
-    {
-        var collider = owner.AddComponent<BoxCollider>();
-        collider.IsTrigger = true;
-        collider.Center = centre;
-        collider.Size = size;
     }
 }

@@ -101,9 +101,14 @@ public static class FacilityScene
                 return;
             }
 
-            if (scene == level && level.Runtime.FindWithTag("Player") is { } player && level.Runtime.Find(Overlay.RootName) is { } overlay)
+            if (scene == level && level.Runtime.FindWithTag("Player") is { } player)
             {
-                PickupHud.AimButtons(overlay, player);
+                if (level.Runtime.Find(Overlay.RootName) is { } overlay)
+                {
+                    PickupHud.AimButtons(overlay, player);
+                }
+
+                FacilityArrivals.BehindUnlessFlying(level, player);
             }
 
             proxies.For(scene.Name)?.SetActive(false);

@@ -49,7 +49,7 @@ internal static class FacilitySecretRoom
         var volume = scene.CreateObject("SecretCandles");
         volume.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         volume.Transform.Position = new Vector3(-25, 0, -12.5f);
-        FacilityLift.Volume(volume, new Vector3(0, 2, 0), new Vector3(10, 4, 15));
+        FacilityVolumes.Box(volume, new Vector3(0, 2, 0), new Vector3(10, 4, 15));
         volume.AddComponent<Inpayer_Active_Event>(e =>
         {
             e.tags = ["Player"];

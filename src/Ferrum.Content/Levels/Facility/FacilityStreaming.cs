@@ -51,7 +51,7 @@ internal static class FacilityStreaming
         var loader = group.CreateChild(name);
         loader.Layer = group.Runtime.Layers.NameToLayer("Ignore Raycast");
         loader.Transform.Position = (min + max) / 2;
-        FacilityLift.Volume(loader, Vector3.Zero, max - min);
+        FacilityVolumes.Box(loader, Vector3.Zero, max - min);
         loader.AddComponent<SubScene_Loader>(l =>
         {
             l.LoadOnTriggerEnter = onEnter;

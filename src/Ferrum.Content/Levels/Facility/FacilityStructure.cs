@@ -48,21 +48,22 @@ internal static class FacilityStructure
 
     private static LevelKit Describe(LevelKit kit)
     {
-        Plaza(kit);
-        Tunnel(kit);
-        Lobby(kit);
-        WestWing(kit);
-        EastWing(kit);
-        Hangar(kit);
-        Labs(kit);
-        LiftShaft(kit);
-        Core(kit);
+        foreach (var (area, describe) in new (string, Action<LevelKit>)[]
+        {
+            ("Plaza", Plaza), ("Tunnel", Tunnel), ("Lobby", Lobby), ("WestWing", WestWing), ("EastWing", EastWing),
+            ("Hangar", Hangar), ("Labs", Labs), ("LiftShaft", LiftShaft), ("Core", Core),
+        })
+        {
+            kit.Area(area);
+            describe(kit);
+        }
+
         return kit;
     }
 
     private static void Plaza(LevelKit kit)
     {
-        kit.Floor(-30, -80, 30, -40, 0, Concrete, 0.5f);
+        kit.Floor(-30, -80, 30, -40, 0, Concrete, 0.5f, KitSurface.Paving);
         kit.WallZ(-30, -80, -40, 0, 3, Steel, 0.3f);
         kit.WallZ(30, -80, -40, 0, 3, Steel, 0.3f);
         kit.WallX(-80, -30, 30, 0, 3, Steel, 0.3f);
@@ -215,7 +216,7 @@ internal static class FacilityStructure
     private static void Hangar(LevelKit kit)
     {
         const float H = 16;
-        kit.Floor(20, 20, 60, 60, 0, Concrete);
+        kit.Floor(20, 20, 60, 60, 0, Concrete, surface: KitSurface.Paving);
         kit.WallZ(20, 20, 60, 0, H, Wall);
         kit.WallZ(60, 20, 60, 0, H, Wall);
         kit.WallX(20, 20, 60, 0, H, Wall, 0.4f, DoorOpening(28, 4, 5));
@@ -243,7 +244,7 @@ internal static class FacilityStructure
         }
 
         // The yard beyond the bay doors.
-        kit.Floor(25, 60, 55, 70, 0, Concrete);
+        kit.Floor(25, 60, 55, 70, 0, Concrete, surface: KitSurface.Paving);
         kit.WallZ(25, 60, 70, 0, 3, Steel, 0.3f);
         kit.WallZ(55, 60, 70, 0, 3, Steel, 0.3f);
         kit.WallX(70, 25, 55, 0, 3, Steel, 0.3f);
@@ -320,14 +321,15 @@ internal static class FacilityStructure
         const float Y = CoreFloor;
         const float H = 20;
         kit.Floor(9, 15, 15, 22.5f, Y, Floor);
-        kit.Ceiling(8.8f, 21, 15.2f, 22.5f, Y + 4.3f, Ceiling);
+        kit.Ceiling(8.8f, 21, 15.2f, 22.5f, Y + 4.3f, Ceiling, surface: KitSurface.SolidCeiling);
 
         kit.Floor(-10, 22.5f, 30, 60, Y, Floor);
         kit.WallZ(-10, 22.5f, 60, Y, H, Wall);
         kit.WallZ(30, 22.5f, 60, Y, H, Wall);
         kit.WallX(60, -10, 30, Y, H, Wall);
         kit.WallX(22.5f, -10, 30, Y, H, Wall, 0.4f, DoorOpening(12, 4, 4));
-        kit.Ceiling(-10.2f, 22.3f, 30.2f, 60.2f, Y + H, Ceiling);
+        // The core is underground: its roof keeps the key light (and the shadows of the rooms above) out.
+        kit.Ceiling(-10.2f, 22.3f, 30.2f, 60.2f, Y + H, Ceiling, surface: KitSurface.SolidCeiling);
         TopTrim(kit, -10, 22.5f, 30, 60, Y + H - 0.6f);
 
         // The gallery at −16 along the north wall, reached by stairs up the west wall.
@@ -349,10 +351,10 @@ internal static class FacilityStructure
 
         foreach (var (x, z) in new[] { (0f, 32f), (20f, 32f), (0f, 50f), (20f, 50f) })
         {
-            kit.HangingLamp("Core lamp", new Vector3(x, Y + 8, z), Y + H, LampCyan, 1.4f, 19);
+            kit.HangingLamp("Core lamp", new Vector3(x, Y + 7, z), Y + H, LampCyan, 2f, 18);
         }
 
-        kit.Lamp("Reactor glow", reactor + new Vector3(0, 6, -6), LampCyan, 1.6f, 14, fitting: false);
+        kit.Lamp("Reactor glow", reactor + new Vector3(0, 5, -6), LampCyan, 2f, 15, fitting: false);
         kit.Lamp("Vestibule lamp", new Vector3(12, Y + 3.8f, 24), LampCool, 1.1f, 9);
     }
 

@@ -72,8 +72,12 @@ internal static class FacilityTerminals
         hackPoint.Transform.LocalPosition = new Vector3(0, 0, 0.75f);
         hackPoint.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        FacilityLift.Volume(root, new Vector3(0, 1.1f, 1.2f), new Vector3(2f, 2.2f, 1.6f));
-        root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        FacilityVolumes.Box(root, new Vector3(0, 1.1f, 1.2f), new Vector3(2f, 2.2f, 1.6f));
+        var audio = root.AddComponent<Ferrum.Engine.Audio.AudioSource>();
+        audio.Clip = FacilitySounds.HackComplete;
+        audio.PlayOnAwake = false;
+        audio.SpatialBlend = 1;
+        audio.MaxDistance = 20;
         root.AddComponent<TerminalHack>(t =>
         {
             t.max = seconds;

@@ -59,7 +59,7 @@ internal static class FacilityZones
         // The plate under the stairs' foot opens the hidden door; one inside the passage lets a player who
         // started in the secret room out again.
         Plate(boxes, zones, "SecretPlate", new Vector3(-13, 0.15f, -8.5f), new Vector3(1, 0.3f, 1), hiddenDoor, nameof(DoorTrigger.OnSignal), 0.5f, visible: false);
-        Plate(boxes, zones, "SecretPlate_Inside", new Vector3(-18.5f, 0.15f, -12), new Vector3(1, 0.3f, 1), hiddenDoor, nameof(DoorTrigger.OnSignal), 0.5f, visible: true);
+        Plate(boxes, zones, "SecretPlate_Inside", new Vector3(-19.3f, 0.15f, -12), new Vector3(1.2f, 0.3f, 2.6f), hiddenDoor, nameof(DoorTrigger.OnSignal), 0, visible: true);
         // The rally marker's signal goes to the survivors' manager, which the survivors bring with them.
         Plate(boxes, zones, "SurvivorRally", new Vector3(8, 0.15f, -8), new Vector3(1.5f, 0.3f, 1.5f), null, "", 0, visible: true);
 
@@ -72,7 +72,7 @@ internal static class FacilityZones
         var zone = group.CreateChild(name);
         zone.Layer = layer;
         zone.Transform.Position = at;
-        FacilityLift.Volume(zone, Vector3.Zero, size);
+        FacilityVolumes.Box(zone, Vector3.Zero, size);
         return zone;
     }
 

@@ -5,11 +5,12 @@ using Ferrum.Engine.Navigation;
 using Ferrum.Engine.Physics;
 using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
+using Ferrum.Game;
 
 namespace Ferrum.Content.Levels.Kit;
 
-/// <summary>One surface's merged mesh and the triangles of its solid faces.</summary>
-public sealed record KitBatch(KitSurface Surface, Mesh Mesh, Vector3[] SolidVertices, int[] SolidTriangles);
+/// <summary>One surface's merged mesh in one area (empty for none) and the triangles of its solid faces.</summary>
+public sealed record KitBatch(string Area, KitSurface Surface, Mesh Mesh, Vector3[] SolidVertices, int[] SolidTriangles);
 
 /// <summary>A point lamp of the structure.</summary>
 public sealed record KitLamp(string Name, Vector3 At, Color Color, float Intensity, float Range);
@@ -74,7 +75,13 @@ public sealed class KitGeometry(string name, IReadOnlyList<KitBatch> batches, IR
 
     private static void PlaceBatch(SceneObject root, KitBatch batch, KitMaterials materials)
     {
-        var obj = root.CreateChild(batch.Surface.Name);
+        var parent = root;
+        if (batch.Area.Length > 0)
+        {
+            parent = root.Transform.Find(batch.Area)?.SceneObject ?? root.CreateChild(batch.Area);
+        }
+
+        var obj = parent.CreateChild(batch.Surface.Name);
         obj.IsStatic = true;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = batch.Mesh;
@@ -83,6 +90,7 @@ public sealed class KitGeometry(string name, IReadOnlyList<KitBatch> batches, IR
         if (batch.SolidTriangles.Length > 0)
         {
             obj.AddComponent<MeshCollider>().SetTriangles(batch.SolidVertices, batch.SolidTriangles);
+            obj.AddComponent<MaterialType>().TypeOfMaterial = batch.Surface.Material;
         }
     }
 }

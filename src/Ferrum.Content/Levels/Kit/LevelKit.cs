@@ -15,7 +15,8 @@ public sealed class LevelKit
     public const float StepRise = 0.25f;
     public const float RailHeight = 1.05f;
 
-    private readonly Dictionary<KitSurface, List<KitMeshBuilder>> _surfaces = [];
+    private readonly Dictionary<(string Area, KitSurface Surface), List<KitMeshBuilder>> _surfaces = [];
+    private string _area = "";
     private readonly int _solidPerBatch;
     private readonly List<KitLamp> _lamps = [];
     private static readonly Color CableTone = new(0.12f, 0.13f, 0.15f);
@@ -31,6 +32,12 @@ public sealed class LevelKit
 
     public NavMeshSource Navigation => _navigation;
 
+    /// <summary>
+    /// Puts the pieces described from now on into their own meshes under an object of this name: an area out of
+    /// view (or out of the shadow's reach) is then skipped whole, where one mesh for the whole level never is.
+    /// </summary>
+    public void Area(string name) => _area = name;
+
     /// <summary>A slab whose top is at <paramref name="y"/>, walked on.</summary>
     public void Floor(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f, KitSurface? surface = null, bool walkable = true)
     {
@@ -45,11 +52,11 @@ public sealed class LevelKit
     }
 
     /// <summary>A ceiling slab whose underside is at <paramref name="y"/>; it casts no shadow, so the key light reaches the room below.</summary>
-    public void Ceiling(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f)
+    public void Ceiling(float x0, float z0, float x1, float z1, float y, Color tone, float thickness = 0.3f, KitSurface? surface = null)
     {
         Order(ref x0, ref x1);
         Order(ref z0, ref z1);
-        Piece(KitSurface.Ceiling, new Vector3((x0 + x1) / 2, y + (thickness / 2), (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), Quaternion.Identity, tone, solid: true);
+        Piece(surface ?? KitSurface.Ceiling, new Vector3((x0 + x1) / 2, y + (thickness / 2), (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), Quaternion.Identity, tone, solid: true);
     }
 
     /// <summary>An upright block between two ground corners, from <paramref name="y0"/> up by <paramref name="height"/>; agents walk round it.</summary>
@@ -66,11 +73,11 @@ public sealed class LevelKit
     /// (from, to, height) cut through it and a lintel above each.
     /// </summary>
     public void WallX(float z, float x0, float x1, float y0, float height, Color tone, float thickness = 0.4f, params (float From, float To, float Height)[] openings) =>
-        Wall(x0, x1, y0, height, tone, openings, (a, b, y, h) => Block(a, z - (thickness / 2), b, z + (thickness / 2), y, h, tone));
+        Wall(x0, x1, y0, height, openings, (a, b, y, h) => Block(a, z - (thickness / 2), b, z + (thickness / 2), y, h, tone));
 
     /// <summary>A wall along z at <paramref name="x"/>, as <see cref="WallX"/>.</summary>
     public void WallZ(float x, float z0, float z1, float y0, float height, Color tone, float thickness = 0.4f, params (float From, float To, float Height)[] openings) =>
-        Wall(z0, z1, y0, height, tone, openings, (a, b, y, h) => Block(x - (thickness / 2), a, x + (thickness / 2), b, y, h, tone));
+        Wall(z0, z1, y0, height, openings, (a, b, y, h) => Block(x - (thickness / 2), a, x + (thickness / 2), b, y, h, tone));
 
     /// <summary>A flight of <see cref="StepRise"/> steps from the middle of its foot to the middle of its head, as wide as told.</summary>
     public void Stairs(Vector3 bottom, Vector3 top, float width, Color tone)
@@ -239,12 +246,12 @@ public sealed class LevelKit
     public KitGeometry Bake(string name, NavMeshBuildSettings? navigation = null)
     {
         var batches = new List<KitBatch>();
-        foreach (var (surface, builders) in _surfaces)
+        foreach (var ((area, surface), builders) in _surfaces)
         {
             foreach (var builder in builders.Where(b => !b.IsEmpty))
             {
                 var (vertices, triangles) = builder.SolidFaces();
-                batches.Add(new KitBatch(surface, builder.ToMesh(name + "/" + surface.Name), vertices, triangles));
+                batches.Add(new KitBatch(area, surface, builder.ToMesh($"{name}/{area}/{surface.Name}"), vertices, triangles));
             }
         }
 
@@ -262,7 +269,7 @@ public sealed class LevelKit
     private void Bar(Vector3 a, Vector3 b, float radius, Color tone) =>
         Builder(KitSurface.Steel).Prism(a, b, radius, 6, tone, KitSurface.Steel.Tile, solid: false);
 
-    private void Wall(float from, float to, float y0, float height, Color tone, (float From, float To, float Height)[] openings, Action<float, float, float, float> block)
+    private static void Wall(float from, float to, float y0, float height, (float From, float To, float Height)[] openings, Action<float, float, float, float> block)
     {
         Order(ref from, ref to);
         var at = from;
@@ -285,15 +292,13 @@ public sealed class LevelKit
         {
             block(at, to, y0, height);
         }
-
-        _ = tone;
     }
 
     private KitMeshBuilder Builder(KitSurface surface)
     {
-        if (!_surfaces.TryGetValue(surface, out var builders))
+        if (!_surfaces.TryGetValue((_area, surface), out var builders))
         {
-            _surfaces[surface] = builders = [];
+            _surfaces[(_area, surface)] = builders = [];
         }
 
         if (builders.Count == 0 || builders[^1].SolidTriangleCount >= _solidPerBatch)

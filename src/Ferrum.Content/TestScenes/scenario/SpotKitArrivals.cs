@@ -12,8 +12,8 @@ namespace Ferrum.Content.TestScenes;
 
 /// <summary>
 /// What the yard brings in: the camera rig with its intro ahead of the spawner (so the intro holds the camera
-/// before the spawner decides), then the pools, the character manager and the overlay (health gauge and exit window included) aimed at the
-/// spawned player.
+/// before the spawner decides), then the pools, the character manager and the overlay (health gauge, pickup counters and action buttons, exit
+/// window) aimed at the spawned player.
 /// </summary>
 internal static class SpotKitArrivals
 {
@@ -65,6 +65,9 @@ internal static class SpotKitArrivals
         Spawn(runtime, AmmoPanel, overlay.Transform);
         Spawn(runtime, SecondaryFire, overlay.Transform);
         Spawn(runtime, HealthGauge.Path, overlay.Transform);
+        Spawn(runtime, PickupHud.CountersPath, overlay.Transform);
+        Spawn(runtime, PickupHud.ButtonsPath, overlay.Transform);
+        Spawn(runtime, PickupHud.ItemWindowPath, overlay.Transform);
         if (Spawn(runtime, ExitWindow.Path, overlay.Transform) is { } exitWindow)
         {
             scene.CreateObject("GameSystems").AddComponent<Terminator>().exitWindow = exitWindow;
@@ -78,6 +81,28 @@ internal static class SpotKitArrivals
         }
 
         overlay.AddComponent<AimSignalsAtPlayer>();
+        AimButtonsOnArrival(scene, overlay);
+    }
+
+    /// <summary>The action buttons go to the player once the yard is created, when the spawner has put the player in.</summary>
+    private static void AimButtonsOnArrival(Scene yard, SceneObject overlay)
+    {
+        var scenes = yard.Runtime.Scenes;
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene != yard)
+            {
+                return;
+            }
+
+            scenes.SceneLoaded -= Loaded;
+            if (yard.Runtime.FindWithTag("Player") is { } player && SceneObject.IsAlive(overlay))
+            {
+                PickupHud.AimButtons(overlay, player);
+            }
+        }
+
+        scenes.SceneLoaded += Loaded;
     }
 
     private static SceneObject? Spawn(Runtime runtime, string path, Transform? parent = null) =>
