@@ -31,6 +31,7 @@ public sealed class BzFreeLookCam : Component
     private Vector3 _pivotVelocity;
     private bool _pivotSeen;
     private readonly List<RaycastHit> _hits = [];
+    private int _probeMask = PhysicsWorld.DefaultRaycastLayers;
     private Transform? _parentLast;
     private Vector3 _parentAt;
 
@@ -81,6 +82,9 @@ public sealed class BzFreeLookCam : Component
         s_instance = this;
         // Taken now as well as before the first frame: a flight level starts the animation before the rig's first frame.
         movingAnim ??= GetComponent<LegacyAnimation>();
+        // Loose items (a gun on its stand) are too small to hide the player: the camera passes them instead of
+        // jumping into her face while she stoops to pick one up.
+        _probeMask = PhysicsWorld.DefaultRaycastLayers & ~Runtime.Layers.GetMask("Item");
     }
 
     public override void OnStart()
@@ -225,7 +229,7 @@ public sealed class BzFreeLookCam : Component
         else
         {
             var playerRoot = _pivot!.Root;
-            Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _hits, _maxDistanse, triggers: QueryTriggers.Ignore);
+            Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _hits, _maxDistanse, _probeMask, QueryTriggers.Ignore);
             foreach (var h in _hits)
             {
                 if (h.Collider?.SceneObject.CompareTag("Enemy") == true)
