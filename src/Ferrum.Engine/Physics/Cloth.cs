@@ -144,10 +144,6 @@ public sealed class Cloth : Component
         ClothPose.Targets(_renderer.Transform, _source, _sourceBones, _targets);
         _targets.CopyTo(_positions, 0);
         _targets.CopyTo(_previous, 0);
-        for (var i = 0; i < count; i++)
-        {
-            _inverseMass[i] = 1f - Pin(i);
-        }
 
         _edges = ClothEdges.Build(_source.Triangles, _positions);
         _accumulated = 0;
@@ -165,6 +161,8 @@ public sealed class Cloth : Component
         var keep = 1f - Math.Clamp(Damping, 0f, 1f);
         for (var i = 0; i < _positions.Length; i++)
         {
+            // Read each step, so pins may be painted at any time.
+            _inverseMass[i] = 1f - Pin(i);
             var p = _positions[i];
             var next = p + (p - _previous[i]) * keep + acceleration * (dt * dt);
             _previous[i] = p;

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Ferrum.Engine.Core;
+using Ferrum.Engine.Physics;
+using Ferrum.Engine.Rendering;
+using Ferrum.Testing;
+
+namespace Ferrum.Engine.Tests.Physics;
+
+public sealed class ClothTests
+{
+    private const int Columns = 5;
+    private const int Rows = 8;
+    private const float Spacing = 0.1f;
+
+    /// <summary>A banner <see cref="Columns"/> × <see cref="Rows"/> vertices hanging down from the object in its x–y plane, its top row pinned.</summary>
+    internal static (SceneObject Banner, Cloth Cloth, Mesh Mesh) Banner(Stage stage, Vector3 at)
+    {
+        var banner = stage.CreateObject("Banner");
+        banner.Transform.Position = at;
+        var mesh = Strip();
+        var renderer = banner.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = mesh;
+        var cloth = banner.AddComponent<Cloth>();
+        cloth.Pins = new float[mesh.VertexCount];
+        Array.Fill(cloth.Pins, 1f, 0, Columns);
+        return (banner, cloth, mesh);
+    }
+
+    private static Mesh Strip()
+    {
+        var vertices = new Vector3[Columns * Rows];
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                vertices[r * Columns + c] = new Vector3(c * Spacing, -r * Spacing, 0);
+            }
+        }
+
+        var triangles = new List<int>();
+        for (var r = 0; r + 1 < Rows; r++)
+        {
+            for (var c = 0; c + 1 < Columns; c++)
+            {
+                int a = r * Columns + c, b = a + 1, d = a + Columns, e = d + 1;
+                triangles.AddRange([a, b, d, b, e, d]);
+            }
+        }
+
+        var mesh = new Mesh("Strip") { Vertices = vertices, Triangles = [.. triangles] };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static Vector3 Bottom(Cloth cloth) => cloth.Positions[(Rows - 1) * Columns + Columns / 2];
+
+    private static float WorstStretch(Cloth cloth)
+    {
+        var worst = 0f;
+        var edges = cloth.EdgeVertices;
+        for (var e = 0; e < cloth.RestLengths.Length; e++)
+        {
+            var length = Vector3.Distance(cloth.Positions[edges[2 * e]], cloth.Positions[edges[2 * e + 1]]);
+            worst = MathF.Max(worst, MathF.Abs(length - cloth.RestLengths[e]) / cloth.RestLengths[e]);
+        }
+
+        return worst;
+    }
+
+    [Fact]
+    public void A_strip_pinned_at_the_top_hangs_still_and_keeps_its_edges()
+    {
+        using var stage = new Stage();
+        var (banner, cloth, _) = Banner(stage, new Vector3(0, 3, 0));
+        // Swung up level first, so settling is a real fall and not the starting shape.
+        banner.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        stage.Run(1);
+        banner.Transform.LocalEulerAngles = Vector3.Zero;
+        stage.RunSeconds(4);
+
+        var bottom = Bottom(cloth);
+        Assert.InRange(bottom.Y, 3 - (Rows - 1) * Spacing * 1.04f, 3 - (Rows - 1) * Spacing * 0.9f);
+        Assert.True(WorstStretch(cloth) < 0.04f, $"edges stretched by {WorstStretch(cloth):P1}");
+        for (var c = 0; c < Columns; c++)
+        {
+            Assert.Equal(new Vector3(c * Spacing, 3, 0), cloth.Positions[c]);
+        }
+
+        var before = Bottom(cloth);
+        stage.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(before, Bottom(cloth)) < 0.01f, "the strip is still swinging");
+    }
+
+    [Fact]
+    public void External_acceleration_pushes_it_sideways_and_the_pins_follow_the_object()
+    {
+        using var stage = new Stage();
+        var (banner, cloth, _) = Banner(stage, new Vector3(0, 3, 0));
+        cloth.ExternalAcceleration = new Vector3(0, 0, 9.81f);
+        stage.RunSeconds(4);
+
+        // Wind as strong as gravity holds the strip near 45°.
+        var bottom = Bottom(cloth);
+        Assert.InRange(bottom.Z, 0.35f, 0.55f);
+        Assert.InRange(bottom.Y, 2.4f, 2.7f);
+        Assert.True(WorstStretch(cloth) < 0.04f);
+
+        banner.Transform.Position = new Vector3(2, 3, 0);
+        stage.Run(1);
+        Assert.Equal(new Vector3(2, 3, 0), cloth.Positions[0]);
+    }
+
+    [Fact]
+    public void Re_enabling_restarts_from_the_current_pose_and_disabled_it_draws_the_rest_mesh()
+    {
+        using var stage = new Stage();
+        var (banner, cloth, mesh) = Banner(stage, new Vector3(0, 3, 0));
+        var renderer = banner.GetComponent<SkinnedMeshRenderer>()!;
+        cloth.ExternalAcceleration = new Vector3(0, 0, 9.81f);
+        stage.RunSeconds(2);
+        Assert.NotSame(mesh, renderer.SharedMesh);
+        Assert.True(Bottom(cloth).Z > 0.3f);
+
+        cloth.Enabled = false;
+        Assert.Same(mesh, renderer.SharedMesh);
+        Assert.True(renderer.IsRestShape);
+
+        banner.Transform.Position = new Vector3(5, 3, 0);
+        cloth.Enabled = true;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            Assert.Equal(mesh.Vertices[i] + new Vector3(5, 3, 0), cloth.Positions[i]);
+        }
+
+        var baked = renderer.BakeMesh();
+        Assert.Equal(mesh.Vertices[^1] + new Vector3(5, 3, 0), baked.Vertices[^1]);
+    }
+
+    [Fact]
+    public void The_drawn_mesh_shows_the_simulated_vertices()
+    {
+        using var stage = new Stage();
+        var (banner, cloth, _) = Banner(stage, new Vector3(1, 3, 0));
+        banner.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        cloth.ExternalAcceleration = new Vector3(4, 0, 0);
+        stage.RunSeconds(1);
+
+        var baked = banner.GetComponent<SkinnedMeshRenderer>()!.BakeMesh();
+        for (var i = 0; i < baked.VertexCount; i++)
+        {
+            Assert.True(Vector3.Distance(cloth.Positions[i], baked.Vertices[i]) < 1e-4f, $"vertex {i}");
+        }
+    }
+
+    [Fact]
+    public void A_sphere_keeps_the_cloth_outside()
+    {
+        using var stage = new Stage();
+        var (_, cloth, _) = Banner(stage, new Vector3(0, 3, 0));
+        var ball = stage.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0.2f, 2.5f, 0.1f);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.2f;
+        cloth.SphereColliders.Add(sphere);
+        stage.RunSeconds(3);
+
+        foreach (var p in cloth.Positions)
+        {
+            Assert.True(Vector3.Distance(p, ball.Transform.Position) > 0.19f, $"{p} is inside the ball");
+        }
+
+        Assert.True(Bottom(cloth).Z < -0.05f, "the strip should drape behind the ball");
+    }
+
+    [Fact]
+    public void A_running_cloth_allocates_nothing_per_frame_once_warm()
+    {
+        using var stage = new Stage();
+        var (banner, cloth, _) = Banner(stage, new Vector3(0, 3, 0));
+        cloth.ExternalAcceleration = new Vector3(0, 0, 3);
+        stage.Run(30);
+
+        Action carry = () => banner.Transform.Position += new Vector3(0.01f, 0, 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Run(60, carry);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
