@@ -20,7 +20,7 @@ internal sealed class ClothDrawing
     private Vector3[] _local = [];
     private Vector3[] _normals = [];
     private Transform[] _bone = [];
-    private float _heldWeight;
+    private float[] _heldWeights = [];
 
     public bool Owns(SkinnedMeshRenderer renderer) => _mesh is not null && ReferenceEquals(renderer.SharedMesh, _mesh);
 
@@ -41,8 +41,18 @@ internal sealed class ClothDrawing
             return;
         }
 
-        // The morph slot is shared with the author's mesh: keep its weight to give back.
-        _heldWeight = renderer.GetBlendShapeWeight(0);
+        // The renderer keeps one list of morph weights whatever its mesh: keep the author's to give back.
+        var shapes = renderer.SharedMesh?.BlendShapeCount ?? 0;
+        if (_heldWeights.Length != shapes)
+        {
+            _heldWeights = new float[shapes];
+        }
+
+        for (var i = 0; i < shapes; i++)
+        {
+            _heldWeights[i] = renderer.GetBlendShapeWeight(i);
+        }
+
         renderer.SharedMesh = _mesh;
         renderer.Bones = _bone;
         renderer.SetBlendShapeWeight(0, 100);
@@ -58,7 +68,10 @@ internal sealed class ClothDrawing
         renderer.SetBlendShapeWeight(0, 0);
         renderer.SharedMesh = source;
         renderer.Bones = bones;
-        renderer.SetBlendShapeWeight(0, _heldWeight);
+        for (var i = 0; i < _heldWeights.Length; i++)
+        {
+            renderer.SetBlendShapeWeight(i, _heldWeights[i]);
+        }
     }
 
     /// <summary>Writes simulated world positions into the morph target, with normals from the moved faces.</summary>

@@ -13,13 +13,14 @@ public sealed class ClothTests
     private const float Spacing = 0.1f;
 
     /// <summary>A banner <see cref="Columns"/> × <see cref="Rows"/> vertices hanging down from the object in its x–y plane, its top row pinned.</summary>
-    internal static (SceneObject Banner, Cloth Cloth, Mesh Mesh) Banner(Stage stage, Vector3 at)
+    internal static (SceneObject Banner, Cloth Cloth, Mesh Mesh) Banner(Stage stage, Vector3 at, Action<SkinnedMeshRenderer>? dress = null)
     {
         var banner = stage.CreateObject("Banner");
         banner.Transform.Position = at;
         var mesh = Strip();
         var renderer = banner.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
+        dress?.Invoke(renderer);
         var cloth = banner.AddComponent<Cloth>();
         cloth.Pins = new float[mesh.VertexCount];
         Array.Fill(cloth.Pins, 1f, 0, Columns);
@@ -115,7 +116,13 @@ public sealed class ClothTests
     public void Re_enabling_restarts_from_the_current_pose_and_disabled_it_draws_the_rest_mesh()
     {
         using var stage = new Stage();
-        var (banner, cloth, mesh) = Banner(stage, new Vector3(0, 3, 0));
+        // Two morph targets with weights of their own, which the renderer must show again once the cloth lets go.
+        var (banner, cloth, mesh) = Banner(stage, new Vector3(0, 3, 0), r =>
+        {
+            r.SharedMesh!.BlendShapes.Add(new BlendShape("Lift", new Vector3[Columns * Rows]));
+            r.SharedMesh.BlendShapes.Add(new BlendShape("Fold", new Vector3[Columns * Rows]));
+            r.SetBlendShapeWeight(1, 40);
+        });
         var renderer = banner.GetComponent<SkinnedMeshRenderer>()!;
         cloth.ExternalAcceleration = new Vector3(0, 0, 9.81f);
         stage.RunSeconds(2);
@@ -124,7 +131,7 @@ public sealed class ClothTests
 
         cloth.Enabled = false;
         Assert.Same(mesh, renderer.SharedMesh);
-        Assert.True(renderer.IsRestShape);
+        Assert.Equal([0f, 40f], [renderer.GetBlendShapeWeight(0), renderer.GetBlendShapeWeight(1)]);
 
         banner.Transform.Position = new Vector3(5, 3, 0);
         cloth.Enabled = true;
