@@ -160,25 +160,44 @@ public sealed class ClothTests
         }
     }
 
-    [Fact]
-    public void A_sphere_keeps_the_cloth_outside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sphere_or_a_capsule_keeps_the_cloth_outside(bool capsule)
     {
         using var stage = new Stage();
         var (_, cloth, _) = Banner(stage, new Vector3(0, 3, 0));
-        var ball = stage.CreateObject("Ball");
-        ball.Transform.Position = new Vector3(0.2f, 2.5f, 0.1f);
-        var sphere = ball.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 0.2f;
-        cloth.SphereColliders.Add(sphere);
-        stage.RunSeconds(3);
-
-        foreach (var p in cloth.Positions)
+        var obstacle = stage.CreateObject("Obstacle");
+        obstacle.Transform.Position = new Vector3(0.2f, 2.5f, capsule ? 0.05f : 0.1f);
+        if (capsule)
         {
-            Assert.True(Vector3.Distance(p, ball.Transform.Position) > 0.19f, $"{p} is inside the ball");
+            // A bar across the strip's whole width, turned onto x by its direction.
+            var bar = obstacle.AddComponent<CapsuleCollider>();
+            bar.IsTrigger = true;
+            bar.Radius = 0.1f;
+            bar.Height = 1.2f;
+            bar.Direction = CapsuleDirection.X;
+            cloth.CapsuleColliders.Add(bar);
+        }
+        else
+        {
+            var ball = obstacle.AddComponent<SphereCollider>();
+            ball.IsTrigger = true;
+            ball.Radius = 0.2f;
+            cloth.SphereColliders.Add(ball);
         }
 
-        Assert.True(Bottom(cloth).Z < -0.05f, "the strip should drape behind the ball");
+        stage.RunSeconds(3);
+
+        var centre = obstacle.Transform.Position;
+        foreach (var p in cloth.Positions)
+        {
+            var offset = p - centre;
+            var distance = capsule ? new Vector2(offset.Y, offset.Z).Length() : offset.Length();
+            Assert.True(distance > (capsule ? 0.095f : 0.19f), $"{p} is inside the obstacle");
+        }
+
+        Assert.True(Bottom(cloth).Z < -0.05f, "the strip should drape behind the obstacle");
     }
 
     [Fact]
