@@ -160,6 +160,34 @@ public sealed class ClothTests
         }
     }
 
+    [Fact]
+    public void On_a_skinned_mesh_the_pins_follow_their_bone()
+    {
+        using var stage = new Stage();
+        SceneObject? hand = null;
+        var (banner, cloth, _) = Banner(stage, new Vector3(0, 3, 0), r =>
+        {
+            // The top row rides a bone of its own; the rest is weighted to the renderer's object.
+            hand = r.SceneObject.CreateChild("Hand");
+            r.Bones = [r.Transform, hand.Transform];
+            r.SharedMesh!.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
+            r.SharedMesh.BoneWeights = Enumerable.Range(0, Columns * Rows).Select(i => BoneWeight.Single(i < Columns ? 1 : 0)).ToArray();
+        });
+        stage.Run(5);
+
+        hand!.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        stage.RunSeconds(2);
+        for (var c = 0; c < Columns; c++)
+        {
+            Assert.True(Vector3.Distance(new Vector3(c * Spacing, 3, 0.5f), cloth.Positions[c]) < 1e-5f, $"pin {c} at {cloth.Positions[c]}");
+        }
+
+        Assert.True(Bottom(cloth).Z > 0.4f, "the strip should hang under the moved pins");
+        Assert.True(WorstStretch(cloth) < 0.04f);
+        var drawn = banner.GetComponent<SkinnedMeshRenderer>()!.BakeMesh();
+        Assert.True(Vector3.Distance(cloth.Positions[^1], drawn.Vertices[^1]) < 1e-4f, "the drawn mesh should show the simulation, not the bones");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
