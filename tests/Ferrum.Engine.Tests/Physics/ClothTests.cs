@@ -6,6 +6,7 @@ using Ferrum.Testing;
 
 namespace Ferrum.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ClothTests
 {
     private const int Columns = 5;
@@ -238,8 +239,16 @@ public sealed class ClothTests
 
         Action carry = () => banner.Transform.Position += new Vector3(0.01f, 0, 0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        stage.Run(60, carry);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three windows: a steady per-frame allocation shows in every one, while a one-off of the
+        // runtime's (a type first touched while other tests load theirs) shows in one at most.
+        var least = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            stage.Run(60, carry);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
     }
 }
