@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ferrum.Content.Audio;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Animation;
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Scenes;
 using Ferrum.Game;
@@ -59,21 +61,47 @@ internal static class FacilityLift
         var rider = ride.AddComponent<ElevatorTrigger>();
         rider.downForce = true;
         rider.force = 10;
-        rider.enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay }];
+        var hum = Hum(platform);
+        rider.enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay }, .. Humming(hum, StartDelay)];
 
-        Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse));
-        Call(scene, "LiftCall_Bottom", new Vector3(12, FacilityStructure.CoreFloor, 24.5f), platform, nameof(ElevatorController.OnPlay));
+        Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse), hum);
+        Call(scene, "LiftCall_Bottom", new Vector3(12, FacilityStructure.CoreFloor, 24.5f), platform, nameof(ElevatorController.OnPlay), hum);
         SceneLights.Point(scene, "Lift lamp", Top + new Vector3(0, 3.2f, 2.4f), FacilityTones.LampWarm, 1f, 7).Transform.SetParent(platform.Transform, worldPositionStays: true);
         return lift;
     }
 
-    private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action)
+    /// <summary>The motor's hum rides with the deck, heard within 15 m, sounding only for a trip.</summary>
+    private static SceneObject Hum(SceneObject platform)
+    {
+        var hum = platform.CreateChild("Hum");
+        hum.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        hum.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = FacilityAmbience.LiftHum;
+            a.Loop = true;
+            a.PlayOnAwake = false;
+            a.SpatialBlend = 1;
+            a.MinDistance = 2;
+            a.MaxDistance = 15;
+            a.Volume = 0.7f;
+        });
+        return hum;
+    }
+
+    /// <summary>The hum starts with the deck and stops when a whole trip is over.</summary>
+    private static ReceiverItem2[] Humming(SceneObject hum, float delay) =>
+    [
+        new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Play), delay = delay },
+        new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Stop), delay = delay + TravelTime },
+    ];
+
+    private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action, SceneObject hum)
     {
         var call = scene.CreateObject(name);
         call.Transform.Position = at;
         call.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         FacilityVolumes.Box(call, new Vector3(0, 1.25f, 0), new Vector3(4, 2.5f, 2));
-        call.AddComponent<ElevatorTrigger>().enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = action }];
+        call.AddComponent<ElevatorTrigger>().enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = action }, .. Humming(hum, 0)];
     }
 
     private static void Glow(SceneBoxes boxes, Transform parent, string name, Vector3 at, Vector3 size)
