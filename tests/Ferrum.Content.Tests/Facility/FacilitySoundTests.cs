@@ -29,6 +29,13 @@ public sealed class FacilitySoundTests
         var hum = platform.Transform.Find("Hum")!.SceneObject.GetComponent<AudioSource>()!;
         Assert.False(hum.IsPlaying);
 
+        // Calling the deck up while it is up moves nothing, so nothing hums.
+        var call = stage.Find("LiftCall_Top").GetComponent<ElevatorTrigger>()!;
+        call.enterSignals.SendSignals(call);
+        stage.RunSeconds(1);
+        Assert.False(hum.IsPlaying);
+        Assert.Equal(0, platform.Transform.Position.Y, 0.01f);
+
         // What stepping on the deck sends: the trip after its delay, and the hum with it.
         var ride = stage.Find("Lift/LiftPlatform/RideVolume").GetComponent<ElevatorTrigger>()!;
         ride.enterSignals.SendSignals(ride);

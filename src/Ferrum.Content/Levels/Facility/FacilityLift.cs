@@ -61,17 +61,17 @@ internal static class FacilityLift
         var rider = ride.AddComponent<ElevatorTrigger>();
         rider.downForce = true;
         rider.force = 10;
-        var hum = Hum(platform);
-        rider.enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay }, .. Humming(hum, StartDelay)];
+        Hum(platform);
+        rider.enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay }];
 
-        Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse), hum);
-        Call(scene, "LiftCall_Bottom", new Vector3(12, FacilityStructure.CoreFloor, 24.5f), platform, nameof(ElevatorController.OnPlay), hum);
+        Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse));
+        Call(scene, "LiftCall_Bottom", new Vector3(12, FacilityStructure.CoreFloor, 24.5f), platform, nameof(ElevatorController.OnPlay));
         SceneLights.Point(scene, "Lift lamp", Top + new Vector3(0, 3.2f, 2.4f), FacilityTones.LampWarm, 1f, 7).Transform.SetParent(platform.Transform, worldPositionStays: true);
         return lift;
     }
 
     /// <summary>The motor's hum rides with the deck, heard within 15 m, sounding only for a trip.</summary>
-    private static SceneObject Hum(SceneObject platform)
+    private static void Hum(SceneObject platform)
     {
         var hum = platform.CreateChild("Hum");
         hum.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
@@ -85,23 +85,16 @@ internal static class FacilityLift
             a.MaxDistance = 15;
             a.Volume = 0.7f;
         });
-        return hum;
+        hum.AddComponent<FacilityLiftHum>().lift = platform.GetComponent<ElevatorController>();
     }
 
-    /// <summary>The hum starts with the deck and stops when a whole trip is over.</summary>
-    private static ReceiverItem2[] Humming(SceneObject hum, float delay) =>
-    [
-        new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Play), delay = delay },
-        new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Stop), delay = delay + TravelTime },
-    ];
-
-    private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action, SceneObject hum)
+    private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action)
     {
         var call = scene.CreateObject(name);
         call.Transform.Position = at;
         call.Layer = scene.Runtime.Layers.NameToLayer("Ignore Raycast");
         FacilityVolumes.Box(call, new Vector3(0, 1.25f, 0), new Vector3(4, 2.5f, 2));
-        call.AddComponent<ElevatorTrigger>().enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = action }, .. Humming(hum, 0)];
+        call.AddComponent<ElevatorTrigger>().enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = action }];
     }
 
     private static void Glow(SceneBoxes boxes, Transform parent, string name, Vector3 at, Vector3 size)
