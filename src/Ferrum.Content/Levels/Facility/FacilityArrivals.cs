@@ -39,6 +39,28 @@ internal static class FacilityArrivals
             new IntroFlight.Shot(2.5f, new Vector3(-45, 3, -4), new Vector3(-50, 2.5f, -6)),
             new IntroFlight.Shot(CommandCenterIntroTime, cc + new Vector3(2.6f, 1.9f, 0), cc + new Vector3(-3, 1.3f, 0)));
         IntroFlight.Attach(rig, byItself, onCall);
+        Glow(rig);
+    }
+
+    /// <summary>
+    /// The facility's look on its camera: emissive strips, lamps and screens glow while the walls do not. The
+    /// level's cool grade is in its tones and lights rather than a second full-screen pass, which would double the
+    /// frame time of a software renderer.
+    /// </summary>
+    private static void Glow(SceneObject rig)
+    {
+        if (rig.GetComponentInChildren<Ferrum.Engine.Rendering.Camera>() is not { } camera)
+        {
+            return;
+        }
+
+        camera.SceneObject.AddComponent<MobileBloom2>(b =>
+        {
+            b.intensity = 0.6f;
+            b.threshhold = 0.8f;
+            b.blurWidth = 1;
+            b.extraBlurry = false;
+        });
     }
 
     /// <summary>

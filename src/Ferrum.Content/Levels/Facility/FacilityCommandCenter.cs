@@ -50,7 +50,7 @@ internal static class FacilityCommandCenter
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "CommandCenterInterior", Props, Actors);
+        FacilityInterior.Build(scene, "CommandCenterInterior", Props, Actors, FacilityAmbient.CommandCenter);
 
     private static void Actors(Scene scene)
     {

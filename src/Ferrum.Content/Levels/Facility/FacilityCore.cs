@@ -48,7 +48,7 @@ internal static class FacilityCore
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "CoreInterior", Props, Alarm, Actors);
+        FacilityInterior.Build(scene, "CoreInterior", Props, Alarm, Actors, FacilityAmbient.Core);
 
     /// <summary>Four red beacons and their lights, shown while the player is in the hall.</summary>
     private static void Alarm(Scene scene)

@@ -75,7 +75,7 @@ internal static class FacilityHangar
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "HangarInterior", Props, Belts, Actors);
+        FacilityInterior.Build(scene, "HangarInterior", Props, Belts, Actors, FacilityAmbient.Hangar);
 
     private static void Belts(Scene scene)
     {

@@ -14,9 +14,10 @@ internal static class FacilityInterior
     /// <summary>About a quarter of a millisecond of collider building: a streaming frame stays an ordinary frame.</summary>
     public const int SolidTrianglesPerStep = 120;
 
-    /// <summary>Bakes every room's props, so that the first visit to a room streams it in as smoothly as the next.</summary>
+    /// <summary>Bakes every room's props and sounds, so that the first visit to a room streams it in as smoothly as the next.</summary>
     public static void Warm()
     {
+        Audio.FacilityAmbience.Warm();
         _ = FacilityLobby.Props;
         _ = FacilityCommandCenter.Props;
         _ = FacilityLabs.Props;

@@ -51,7 +51,7 @@ internal static class FacilityLabs
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "LabsInterior", Props, Monitors, DoctorRoom);
+        FacilityInterior.Build(scene, "LabsInterior", Props, Monitors, DoctorRoom, FacilityAmbient.Labs);
 
     /// <summary>The doctor's desk monitors: solid boxes a later feature makes breakable.</summary>
     private static void Monitors(Scene scene)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ferrum.Content.Audio;
 using Ferrum.Content.Scenes;
 using Ferrum.Engine.Animation;
+using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Scenes;
 using Ferrum.Game;
@@ -59,12 +61,38 @@ internal static class FacilityLift
         var rider = ride.AddComponent<ElevatorTrigger>();
         rider.downForce = true;
         rider.force = 10;
-        rider.enterSignals.receivers = [new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay }];
+        var hum = Hum(platform);
+        rider.enterSignals.receivers =
+        [
+            new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay },
+            // Stepping on always sends the deck off, so the hum starts with it and stops when the trip is over. A
+            // call pad is silent: at the end the deck is already at it moves nothing, and signals cannot tell.
+            new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Play), delay = StartDelay },
+            new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Stop), delay = StartDelay + TravelTime },
+        ];
 
         Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse));
         Call(scene, "LiftCall_Bottom", new Vector3(12, FacilityStructure.CoreFloor, 24.5f), platform, nameof(ElevatorController.OnPlay));
         SceneLights.Point(scene, "Lift lamp", Top + new Vector3(0, 3.2f, 2.4f), FacilityTones.LampWarm, 1f, 7).Transform.SetParent(platform.Transform, worldPositionStays: true);
         return lift;
+    }
+
+    /// <summary>The motor's hum rides with the deck, heard within 15 m.</summary>
+    private static SceneObject Hum(SceneObject platform)
+    {
+        var hum = platform.CreateChild("Hum");
+        hum.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        hum.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = FacilityAmbience.LiftHum;
+            a.Loop = true;
+            a.PlayOnAwake = false;
+            a.SpatialBlend = 1;
+            a.MinDistance = 2;
+            a.MaxDistance = 15;
+            a.Volume = 0.7f;
+        });
+        return hum;
     }
 
     private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action)

@@ -58,7 +58,7 @@ internal static class FacilityLobby
     }
 
     public static void Build(Scene scene) =>
-        FacilityInterior.Build(scene, "LobbyInterior", Props, Hologram, Kiosks, Actors);
+        FacilityInterior.Build(scene, "LobbyInterior", Props, Hologram, Kiosks, Actors, FacilityAmbient.Lobby);
 
     /// <summary>The facility hologram: turning rings of light over the plinth.</summary>
     private static void Hologram(Scene scene)

@@ -36,6 +36,7 @@ public static class FacilityScene
         Lights(scene);
         FacilityStructure.Geometry.Place(scene, materials);
         FacilityInterior.Warm();
+        FacilityAmbient.Plaza(scene);
         scene.CreateObject("Navigation").AddComponent<NavMeshSurface>(s => s.Mesh = FacilityStructure.Navigation);
 
         // The intro camera comes ahead of the spawner, which puts the player in when the level is created.

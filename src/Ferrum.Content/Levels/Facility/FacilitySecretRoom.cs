@@ -22,6 +22,8 @@ internal static class FacilitySecretRoom
             kit.Column(new Vector3(-29, 0, z), 0.25f, 3.9f, Steel, 8);
         }
 
+        // A dim, warm pool over the middle of the room: the candles light the altar, this lets a visitor see the floor.
+        kit.Lamp("Secret room light", new Vector3(-24, 3.5f, -12.5f), LampWarm * 0.8f, 0.8f, 10, fitting: false);
         return kit;
     }
 
