@@ -93,7 +93,8 @@ internal sealed record DesktopOptions
           --input FILE            replay timed input from FILE instead of the mouse and keyboard, on
                                   fixed 1/60 s frames; without --frames, quit one second after the last
                                   event. One event a line: SECONDS down NAME, SECONDS up NAME,
-                                  SECONDS move X Y (window pixels from the top-left); # comments.
+                                  SECONDS move X Y (window pixels from the top-left), SECONDS scroll N
+                                  (wheel notches, positive away from you); # comments.
                                   NAME: A-Z, 0-9, Space, Escape, Enter, Tab, Shift, Ctrl, Up, Down,
                                   Left, Right, F1-F12, MouseLeft, MouseRight
           --dump-state PATH       write the game's state (scene, frame, player, weapon, pools,

@@ -46,7 +46,11 @@ internal static class DesktopProcess
         else
         {
             start.FileName = how;
+            // Parallel runs each start their search for a free display at a number of their own, so two
+            // xvfb-run calls do not race for the same one.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(NextDisplaySearchStart().ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x720x24");
             start.ArgumentList.Add(dotnet);
@@ -83,6 +87,10 @@ internal static class DesktopProcess
             Directory.Delete(home, recursive: true);
         }
     }
+
+    private static int s_displaySearch = 400 + (Environment.ProcessId % 200 * 20);
+
+    private static int NextDisplaySearchStart() => Interlocked.Add(ref s_displaySearch, 3);
 
     private static string WriteGameSettings(string folder)
     {

@@ -10,7 +10,6 @@ namespace Ferrum.Desktop.Tests;
 /// in by walking into it and one streamed out by walking out, read back from the state dump. The pictures of the lobby, the hangar and the core are kept
 /// in "facility-shots" beside the tests. Runs use a small window: llvmpipe draws the level's shadows slowly.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class FacilityPlayTests
 {
     private const int LobbySpot = 2;

@@ -8,7 +8,6 @@ namespace Ferrum.Desktop.Tests;
 /// body lay. The three screenshots (down, half way through the hand-over, standing) are kept in "getup-shots"
 /// beside the tests so that the hand-over can be looked at.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class KnockdownTests
 {
     // The hit lands at 1 s (frame 60); the body lies by 1.8 s after it and may not get up before its 2 s down time

@@ -8,7 +8,6 @@ namespace Ferrum.Desktop.Tests;
 /// The arena's pickups and melee played through the executable: the plasma gun picked up off its stand, swapped into
 /// the hands and fired, and a crate kicked away; read back from the state dump.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class PickupPlayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ferrum-pickup-" + Guid.NewGuid().ToString("N"));

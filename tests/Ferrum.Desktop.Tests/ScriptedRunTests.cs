@@ -4,7 +4,6 @@ using Ferrum.Engine.Input;
 
 namespace Ferrum.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
 public sealed class ScriptedRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ferrum-scripted-" + Guid.NewGuid().ToString("N"));

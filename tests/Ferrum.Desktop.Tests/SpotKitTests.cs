@@ -5,7 +5,6 @@ using Ferrum.Content.TestScenes;
 namespace Ferrum.Desktop.Tests;
 
 /// <summary>Starting spots from the command line, and the loading window on the way out of the spot yard.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class SpotKitTests : IDisposable
 {
     private static readonly string GateScript = Path.Combine(AppContext.BaseDirectory, "Scripts", "spotkit-gate.txt");

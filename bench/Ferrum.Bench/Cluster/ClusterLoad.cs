@@ -97,16 +97,16 @@ internal sealed class ClusterLoad : IAsyncDisposable
         }
 
         var received = _clients.Sum(c => Interlocked.Read(ref c.Received)) - receivedBefore;
-        var local = Sorted(_clients.SelectMany(c => c.Local));
-        var cross = Sorted(_clients.SelectMany(c => c.Cross));
-        var all = Sorted(local.Concat(cross));
+        var local = Latencies.Sorted(_clients.SelectMany(c => c.Local));
+        var cross = Latencies.Sorted(_clients.SelectMany(c => c.Cross));
+        var all = Latencies.Sorted(local.Concat(cross));
         return new StepResult(
             _clients.Count,
             all.Length / measured.TotalSeconds,
-            Percentile(all, 0.50),
-            Percentile(all, 0.99),
-            Percentile(local, 0.99),
-            Percentile(cross, 0.99),
+            Latencies.Percentile(all, 0.50),
+            Latencies.Percentile(all, 0.99),
+            Latencies.Percentile(local, 0.99),
+            Latencies.Percentile(cross, 0.99),
             Math.Max(0, expected - received),
             _clients.Count(c => c.Failed))
         {
@@ -123,16 +123,6 @@ internal sealed class ClusterLoad : IAsyncDisposable
 
         await Task.WhenAll(_receiving);
     }
-
-    private static int[] Sorted(IEnumerable<int> values)
-    {
-        var array = values.ToArray();
-        Array.Sort(array);
-        return array;
-    }
-
-    private static double Percentile(int[] sorted, double p) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
 }
 
 /// <summary>One measured step: delivered transforms a second and latencies in milliseconds.</summary>

@@ -41,14 +41,14 @@ internal sealed record FleetTally(
     /// <summary>Sums the generators' tallies into the target's result.</summary>
     public static LoadResult Merge(BenchTarget target, int clients, double measuredSeconds, IReadOnlyList<FleetTally> tallies)
     {
-        var latencies = Sorted(tallies.SelectMany(t => t.LatencyMicroseconds));
-        var first = Sorted(tallies.SelectMany(t => t.FirstLatencyMicroseconds));
+        var latencies = Latencies.Sorted(tallies.SelectMany(t => t.LatencyMicroseconds));
+        var first = Latencies.Sorted(tallies.SelectMany(t => t.FirstLatencyMicroseconds));
         return new LoadResult(
             target,
             clients,
             latencies.Length / measuredSeconds,
-            Percentile(latencies, 0.50),
-            Percentile(latencies, 0.99),
+            Latencies.Percentile(latencies, 0.50),
+            Latencies.Percentile(latencies, 0.99),
             latencies.Length == 0 ? double.NaN : latencies[^1] / 1000.0,
             tallies.Sum(t => t.Expected),
             tallies.Sum(t => t.Lost),
@@ -56,17 +56,7 @@ internal sealed record FleetTally(
             tallies.Sum(t => t.UnansweredBeacons),
             tallies.Sum(t => t.Disconnected))
         {
-            FirstP99Milliseconds = Percentile(first, 0.99),
+            FirstP99Milliseconds = Latencies.Percentile(first, 0.99),
         };
     }
-
-    private static int[] Sorted(IEnumerable<int> values)
-    {
-        var array = values.ToArray();
-        Array.Sort(array);
-        return array;
-    }
-
-    internal static double Percentile(int[] sorted, double p) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
 }

@@ -9,11 +9,13 @@ public enum InputScriptAction
     Down,
     Up,
     Move,
+    Scroll,
 }
 
 /// <summary>
 /// One timed input event. <see cref="Key"/> is set for keys, <see cref="MouseButton"/> (0 left, 1 right) for
-/// buttons, <see cref="Position"/> for moves, in window pixels from the top-left corner as a person reads them.
+/// buttons, <see cref="Position"/> for moves, in window pixels from the top-left corner as a person reads them,
+/// <see cref="Notches"/> for the wheel (positive away from the user).
 /// </summary>
 public readonly record struct InputScriptEvent(
     float Time,
@@ -21,7 +23,8 @@ public readonly record struct InputScriptEvent(
     KeyCode Key,
     int MouseButton,
     Vector2 Position,
-    int Line);
+    int Line,
+    float Notches = 0);
 
 /// <summary>A line of an input script that cannot be read.</summary>
 public sealed class InputScriptException(int line, string message)
@@ -31,7 +34,8 @@ public sealed class InputScriptException(int line, string message)
 }
 
 /// <summary>
-/// Timed input events, one a line: <c>SECONDS down NAME</c>, <c>SECONDS up NAME</c>, <c>SECONDS move X Y</c>;
+/// Timed input events, one a line: <c>SECONDS down NAME</c>, <c>SECONDS up NAME</c>, <c>SECONDS move X Y</c>,
+/// <c>SECONDS scroll N</c> (wheel notches, positive away from the user);
 /// <c>#</c> starts a comment. NAME is a key (<c>A</c>–<c>Z</c>, <c>0</c>–<c>9</c>, <c>Space</c>, <c>Escape</c>,
 /// <c>Enter</c>, <c>Tab</c>, <c>Shift</c>, <c>Ctrl</c>, arrows, <c>F1</c>–<c>F12</c>) or <c>MouseLeft</c>,
 /// <c>MouseRight</c>. The same vocabulary drives the desktop's <c>--input</c> and the test stages.
@@ -88,7 +92,7 @@ public sealed class InputScript
 
         if (words.Length < 2)
         {
-            throw new InputScriptException(line, "expected down, up or move after the time");
+            throw new InputScriptException(line, "expected down, up, move or scroll after the time");
         }
 
         switch (words[1].ToLowerInvariant())
@@ -118,8 +122,18 @@ public sealed class InputScript
                     return new InputScriptEvent(time, InputScriptAction.Move, KeyCode.None, -1, new Vector2(x, y), line);
                 }
 
+            case "scroll":
+                {
+                    if (words.Length != 3 || !float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
+                    {
+                        throw new InputScriptException(line, "scroll takes a number of wheel notches");
+                    }
+
+                    return new InputScriptEvent(time, InputScriptAction.Scroll, KeyCode.None, -1, default, line, notches);
+                }
+
             default:
-                throw new InputScriptException(line, $"unknown action \"{words[1]}\" (down, up or move)");
+                throw new InputScriptException(line, $"unknown action \"{words[1]}\" (down, up, move or scroll)");
         }
     }
 

@@ -55,6 +55,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<float> clock, Fun
             case InputScriptAction.Move:
                 _mouseTopLeft = e.Position;
                 break;
+            case InputScriptAction.Scroll:
+                into.MouseWheel += e.Notches;
+                break;
             case InputScriptAction.Down when e.MouseButton >= 0:
                 _buttons[e.MouseButton] = true;
                 into.MouseButtonsPressed[e.MouseButton] = true;

@@ -149,6 +149,14 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
         RecordedCast(_queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers), origin, radius, direction, maxDistance);
 
+    /// <summary>The same hits into <paramref name="results"/> (cleared first); allocates nothing once warm, for casts made every frame.</summary>
+    public void SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        _queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers, results);
+        Debug.RecordSphereCast(origin, radius, direction, maxDistance, results.Count > 0);
+    }
+
     public RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include) =>
         RecordedCast(_queries.SphereCastAll(ray.Origin, radius, ray.Direction, maxDistance, layerMask, triggers), ray.Origin, radius, ray.Direction, maxDistance);

@@ -25,6 +25,9 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
     private Vector3 _direction;
     private float _reach;
     private RaycastHit _nearestTriangle;
+    private readonly Dictionary<Collider, RaycastHit> _nearest = [];
+    private SupportPrimitives.Sphere? _sphere;
+    private float _sphereRadius;
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit)
     {
@@ -122,14 +125,38 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
 
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
     {
+        var nearest = new Dictionary<Collider, RaycastHit>();
+        return SphereCastInto(nearest, origin, radius, direction, maxDistance, layerMask, triggers) ? Sorted(nearest) : [];
+    }
+
+    /// <summary>The same hits into <paramref name="results"/> (cleared first), reusing the engine's buffers: nothing is allocated once warm.</summary>
+    public void SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, List<RaycastHit> results)
+    {
+        results.Clear();
+        _nearest.Clear();
+        if (SphereCastInto(_nearest, origin, radius, direction, maxDistance, layerMask, triggers))
+        {
+            foreach (var hit in _nearest.Values)
+            {
+                results.Add(hit);
+            }
+
+            results.Sort(NearestFirst);
+        }
+
+        _nearest.Clear();
+    }
+
+    private bool SphereCastInto(Dictionary<Collider, RaycastHit> nearest, Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
         if (!TryNormalize(direction, out var unit) || !(maxDistance >= 0) || !(radius > 0) || !IsFinite(origin))
         {
-            return [];
+            return false;
         }
 
         if (!Ready(layerMask, triggers))
         {
-            return [];
+            return false;
         }
 
         var reach = MathF.Min(maxDistance, FarDistance);
@@ -139,11 +166,10 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
             (Vector3.Max(origin, end) + new Vector3(radius)).ToJitter());
         _candidates.Clear();
         world.DynamicTree.Query(_candidates, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
+        var sphere = Sphere(radius);
         var identity = JQuaternion.Identity;
         var o = origin.ToJitter();
         var sweep = unit.ToJitter();
-        var nearest = new Dictionary<Collider, RaycastHit>();
         foreach (var proxy in _candidates)
         {
             if (!Accepts(proxy, out var collider) || proxy is not RigidBodyShape shape)
@@ -163,7 +189,19 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
             Keep(nearest, hit);
         }
 
-        return Sorted(nearest);
+        return true;
+    }
+
+    /// <summary>The sweep's sphere, kept while the radius stays the same (a camera probes with one radius every frame).</summary>
+    private SupportPrimitives.Sphere Sphere(float radius)
+    {
+        if (_sphere is not { } sphere || _sphereRadius != radius)
+        {
+            _sphere = sphere = SupportPrimitives.CreateSphere(radius);
+            _sphereRadius = radius;
+        }
+
+        return sphere;
     }
 
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggers triggers)
@@ -238,10 +276,13 @@ internal sealed class QueryEngine(BodyRegistry registry, World world)
     private static RaycastHit[] Sorted(Dictionary<Collider, RaycastHit> nearest)
     {
         var hits = nearest.Values.ToArray();
-        // Stable order for equal distances: the collider made first comes first.
-        Array.Sort(hits, static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.Id.CompareTo(b.Collider!.Id));
+        Array.Sort(hits, NearestFirst);
         return hits;
     }
+
+    /// <summary>Stable order for equal distances: the collider made first comes first.</summary>
+    private static int NearestFirst(RaycastHit a, RaycastHit b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider!.Id.CompareTo(b.Collider!.Id);
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)
     {

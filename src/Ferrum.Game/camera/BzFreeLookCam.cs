@@ -19,8 +19,8 @@ public sealed class BzFreeLookCam : Component
     /// <summary>The look rates are read per frame at this rate, so a stick turns the view as fast at any frame rate.</summary>
     private const float RateFrames = 60;
 
-    /// <summary>Seconds over which the followed bone's velocity is averaged, so a walk's bob does not shake the view.</summary>
-    private const float PivotVelocitySmoothing = 0.2f;
+    /// <summary>Seconds over which the followed bone's velocity is averaged: long enough that a walk's bob does not shake the view.</summary>
+    private const float PivotVelocitySmoothing = 0.5f;
 
     /// <summary>Faster than anything flies: a jump beyond it is a move by hand.</summary>
     private const float MaxPivotSpeed = 80;
@@ -30,7 +30,10 @@ public sealed class BzFreeLookCam : Component
     private Vector3 _pivotLast;
     private Vector3 _pivotVelocity;
     private bool _pivotSeen;
-    private Vector3? _placed;
+    private readonly List<RaycastHit> _hits = [];
+    private int _probeMask = PhysicsWorld.DefaultRaycastLayers;
+    private Transform? _parentLast;
+    private Vector3 _parentAt;
 
     public Transform? _pivot;
     public float _turnSmoothing = 0.1f;
@@ -79,6 +82,9 @@ public sealed class BzFreeLookCam : Component
         s_instance = this;
         // Taken now as well as before the first frame: a flight level starts the animation before the rig's first frame.
         movingAnim ??= GetComponent<LegacyAnimation>();
+        // Loose items (a gun on its stand) are too small to hide the player: the camera passes them instead of
+        // jumping into her face while she stoops to pick one up.
+        _probeMask = PhysicsWorld.DefaultRaycastLayers & ~Runtime.Layers.GetMask("Item");
     }
 
     public override void OnStart()
@@ -102,6 +108,13 @@ public sealed class BzFreeLookCam : Component
         LeftStick = Runtime.Find(MoveStickPath)?.GetComponent<JoystickUI>();
         movingAnim ??= GetComponent<LegacyAnimation>();
         CameraDistance = _maxDistanse;
+    }
+
+    /// <summary>After a spell switched off (a flight, an intro) the bone's and the parent's last places are stale.</summary>
+    public override void OnEnabled()
+    {
+        _pivotSeen = false;
+        _parentLast = null;
     }
 
     public override void OnLateFrame()
@@ -159,12 +172,21 @@ public sealed class BzFreeLookCam : Component
         var camera = _camera!;
         offset = (camera.Forward * local.X) + (camera.Up * local.Y) + (camera.Right * local.Z);
         var goal = _pivot!.Position + offset + (PivotVelocity(dt) * smoothing);
-        // From where the rig was put last frame: a parent that carries the rig (the dropship before touch-down) does
-        // not push it ahead of its framing.
-        var from = _placed ?? Transform.Position;
-        var placed = smoothing > 0 ? CriticalDamping.SmoothDamp(from, goal, ref velocity, smoothing, dt) : goal;
-        Transform.Position = placed;
-        _placed = placed;
+        var from = Transform.Position - CarriedBy();
+        Transform.Position = smoothing > 0 ? CriticalDamping.SmoothDamp(from, goal, ref velocity, smoothing, dt) : goal;
+    }
+
+    /// <summary>
+    /// How far the rig's parent has carried it since last frame (the dropship before touch-down), taken back out so
+    /// the carrying does not push the rig ahead of its framing; nothing on the frame it changes parents.
+    /// </summary>
+    private Vector3 CarriedBy()
+    {
+        var parent = Transform.Parent;
+        var carried = parent is not null && parent == _parentLast ? parent.Position - _parentAt : Vector3.Zero;
+        _parentLast = parent;
+        _parentAt = parent?.Position ?? Vector3.Zero;
+        return carried;
     }
 
     /// <summary>
@@ -207,8 +229,8 @@ public sealed class BzFreeLookCam : Component
         else
         {
             var playerRoot = _pivot!.Root;
-            var hits = Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _maxDistanse, triggers: QueryTriggers.Ignore);
-            foreach (var h in hits)
+            Runtime.PhysicsWorld.SphereCastAll(origin, CameraSphereSize, d, _hits, _maxDistanse, _probeMask, QueryTriggers.Ignore);
+            foreach (var h in _hits)
             {
                 if (h.Collider?.SceneObject.CompareTag("Enemy") == true)
                 {

@@ -5,7 +5,7 @@ namespace Ferrum.Game;
 
 /// <summary>
 /// Reaches the class-wide instances of game components that this build does not contain yet (the camera's death shot
-/// and music, the survivor banner), by their class names in this assembly; while a class or its
+/// and music), by their class names in this assembly; while a class or its
 /// instance is missing, the call is skipped. A component that exists is called directly, never through here.
 /// </summary>
 internal static class LateBound

@@ -104,7 +104,7 @@ public sealed partial class CharacterManager : Component
         controller.Trig(trigger);
         if (trigger.Name == "End" && trigger.Type == Trigger_Type.Message)
         {
-            SurvivorBanner.Show(false);
+            Survivor_Indicator.Instance?.Show(false, WarnMessage.Warning_Pirate);
             trigger.Name = "Die";
             trigger.Type = Trigger_Type.Trigger;
             controller.Trig(trigger);
@@ -145,7 +145,7 @@ public sealed partial class CharacterManager : Component
 
         Runtime.FindWithTag("Player")?.SendMessage("StartSending");
         BeaconSender.Instance?.Start_Bicon_Send();
-        SurvivorBanner.Show(true);
+        Survivor_Indicator.Instance?.Show(true, WarnMessage.Warning_Pirate);
     }
 
     private void SendTrigger(string name, Trigger_Type type, bool set)

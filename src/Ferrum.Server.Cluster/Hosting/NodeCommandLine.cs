@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ferrum.Server.Cluster.Hosting;
 
 /// <summary>A node's options: the server's own and where the node meets the others.</summary>
@@ -74,13 +72,13 @@ internal sealed class NodeCommandLine
                     options.ClusterSettingsPath = value;
                     break;
                 case "--port":
-                    options.Port = ParsePort(name, value, allowZero: true);
+                    options.Port = CommandLine.ParsePort(name, value, allowZero: true);
                     break;
                 case "--silo-port":
-                    options.SiloPort = ParsePort(name, value, allowZero: false);
+                    options.SiloPort = CommandLine.ParsePort(name, value, allowZero: false);
                     break;
                 case "--primary-silo-port":
-                    options.PrimarySiloPort = ParsePort(name, value, allowZero: false);
+                    options.PrimarySiloPort = CommandLine.ParsePort(name, value, allowZero: false);
                     break;
                 default:
                     options.Password = value;
@@ -95,9 +93,4 @@ internal sealed class NodeCommandLine
 
         return options;
     }
-
-    private static int ParsePort(string name, string value, bool allowZero) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535 && (allowZero || port > 0)
-            ? port
-            : throw new ArgumentException($"{name} {value} is not a port number.");
 }

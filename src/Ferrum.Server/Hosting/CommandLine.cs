@@ -66,9 +66,7 @@ internal sealed class CommandLine
                     options.SettingsPath = value;
                     break;
                 case "--port":
-                    options.Port = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535
-                        ? port
-                        : throw new ArgumentException($"--port {value} is not a port number.");
+                    options.Port = ParsePort(name, value, allowZero: true);
                     break;
                 case "--db":
                     options.Database = value;
@@ -83,6 +81,12 @@ internal sealed class CommandLine
 
         return options;
     }
+
+    /// <summary>A port number for option <paramref name="name"/> (0 only where the system may choose one).</summary>
+    public static int ParsePort(string name, string value, bool allowZero) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535 && (allowZero || port > 0)
+            ? port
+            : throw new ArgumentException($"{name} {value} is not a port number.");
 
     public void ApplyTo(ServerSettings settings)
     {

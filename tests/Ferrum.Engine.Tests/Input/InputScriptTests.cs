@@ -40,6 +40,8 @@ public class InputScriptTests
     [InlineData("1 move 10", 1)]
     [InlineData("-1 down W", 1)]
     [InlineData("1 down", 1)]
+    [InlineData("1 scroll", 1)]
+    [InlineData("1 scroll up", 1)]
     public void A_bad_line_is_named_by_its_number(string text, int line)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
@@ -84,5 +86,22 @@ public class InputScriptTests
 
         // Two moves between reads add up; up the window (a smaller y from the top) is up for the engine.
         Assert.Equal([Vector2.Zero, Vector2.Zero, new Vector2(40, 10), Vector2.Zero], motions);
+    }
+
+    [Fact]
+    public void Wheel_notches_reach_the_frame_they_fall_in_and_add_up_within_it()
+    {
+        var now = 0f;
+        var player = new InputScriptPlayer(InputScript.Parse("0.2 scroll -1\n0.5 scroll 2\n0.5 scroll 1"), () => now, () => 720);
+        var wheel = new List<float>();
+        foreach (var time in new[] { 0f, 0.25f, 0.3f, 0.5f, 0.75f })
+        {
+            now = time;
+            var raw = new RawInput();
+            player.Read(raw);
+            wheel.Add(raw.MouseWheel);
+        }
+
+        Assert.Equal([0f, -1f, 0f, 3f, 0f], wheel);
     }
 }

@@ -109,6 +109,13 @@ public class QueryTests
         Assert.Equal(7f, hits[2].Distance, 0.02f);
         Assert.True(hits[2].Normal.Z < -0.99f);
         Assert.Empty(scene.World.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 20f, layerMask: 1 << 3));
+
+        // Into a caller's list: the same hits in the same order, the list's earlier contents gone.
+        var into = new List<RaycastHit> { default };
+        scene.World.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, into, 20f);
+        Assert.Equal(hits, into);
+        scene.World.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, into, 20f, layerMask: 1 << 3);
+        Assert.Empty(into);
     }
 
     [Fact]

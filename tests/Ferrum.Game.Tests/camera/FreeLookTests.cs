@@ -72,6 +72,18 @@ public sealed class FreeLookTests
         Assert.Equal(2.2f, look.Distance, 2);
     }
 
+    [Fact]
+    public void A_loose_item_behind_does_not_pull_the_camera_in()
+    {
+        using var look = new FreeLookStage();
+        look.Run(0.5f);
+
+        var item = look.WallBehind(1.3f);
+        item.Layer = look.Runtime.Layers.NameToLayer("Item");
+        look.Run(0.1f);
+        Assert.Equal(2.2f, look.Distance, 2);
+    }
+
     [Theory]
     [InlineData(0, 1, -35)]
     [InlineData(0, -1, 50)]

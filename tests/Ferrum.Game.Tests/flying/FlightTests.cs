@@ -24,6 +24,9 @@ public sealed class FlightTests
         Assert.Equal("Fly", sky.State);
         Assert.False(sky.Rig.Enabled);
         Assert.True(sky.Rig.movingAnim!.Enabled);
+        // The hair's secondary motion is held still in the wind of the flight.
+        Assert.NotEmpty(sky.Flight.jiggle);
+        Assert.All(sky.Flight.jiggle, bone => Assert.False(bone.Enabled));
         Assert.True((bool)FlightStateSections.Player(sky.Stage.Runtime)!["flying"]!);
         // Carried by the dropship, not falling.
         var before = sky.Player.Transform.Position.Y;
@@ -85,12 +88,16 @@ public sealed class FlightTests
         sky.PressLanding("key f");
 
         sky.Stage.RunUntil(() => sky.Capsule.IsGrounded && sky.State == "Touchdown", 15, "the touch-down");
+        // The touch-down clip's crash is heard.
+        sky.Stage.RunSeconds(0.1f);
+        Assert.True(sky.Player.GetComponent<Engine.Audio.AudioSource>()!.IsPlaying, "no crash sound");
         Assert.False(sky.Flight.Enabled);
         Assert.False(sky.Flight.IsFlying);
         Assert.True(sky.Flight.deactiveBooster);
         Assert.False(sky.Booster.ActiveInHierarchy);
         Assert.True(sky.Gun.ActiveSelf);
         Assert.True(sky.Walker.Enabled);
+        Assert.All(sky.Flight.jiggle, bone => Assert.True(bone.Enabled));
         Assert.InRange(sky.Player.Transform.Position.Y, -0.05f, 0.05f);
 
         // The rig leaves the dropship too, upright, on the walking framing; the flight-only things are gone.
@@ -178,8 +185,12 @@ public sealed class FlightTests
         stage.Run(1);
         Assert.True(flight.isnetworkPlayer);
 
+        Assert.False(flight.character_collider!.Enabled);
+
         stage.RunUntil(() => !flight.IsFlying, 4, "the copy's touch-down");
         Assert.True(flight.deactiveBooster);
+        // The brace clip gave the capsule back on the way.
+        Assert.True(flight.character_collider.Enabled);
         // No glide: it came down where it was.
         Assert.InRange(copy.Transform.Position.X, 2.9f, 3.1f);
         Assert.InRange(copy.Transform.Position.Z, -0.1f, 0.1f);

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using Ferrum.Protocol;
+using Ferrum.Tests.Shared;
 
 namespace Ferrum.Server.Cluster.Tests.Support;
 
@@ -10,16 +10,13 @@ internal sealed class GameClient : IAsyncDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
-    private readonly Socket _socket;
-    private readonly LineSplitter _splitter = new();
-    private readonly Queue<string> _lines = new();
-    private readonly byte[] _buffer = new byte[64 * 1024];
+    private readonly WireLines _wire;
 
-    private GameClient(Socket socket) => _socket = socket;
+    private GameClient(Socket socket) => _wire = new WireLines(socket);
 
     public int Id { get; private set; }
 
-    public bool Closed { get; private set; }
+    public bool Closed => _wire.Closed;
 
     public static async Task<GameClient> ConnectAsync(IPEndPoint endpoint)
     {
@@ -52,15 +49,7 @@ internal sealed class GameClient : IAsyncDisposable
         return await ReadAsync<MakeRoom>(PACKET.MAKEROOM);
     }
 
-    public async Task SendAsync(SocketInterface record)
-    {
-        var bytes = record.ToUtf8();
-        var sent = 0;
-        while (sent < bytes.Length)
-        {
-            sent += await _socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
-        }
-    }
+    public Task SendAsync(SocketInterface record) => _wire.SendAsync(record.ToUtf8());
 
     /// <summary>The next message with <paramref name="opcode"/>, passing over the others.</summary>
     public async Task<T> ReadAsync<T>(PACKET opcode, TimeSpan? timeout = null)
@@ -114,37 +103,9 @@ internal sealed class GameClient : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
-        _socket.Dispose();
+        _wire.Dispose();
         return ValueTask.CompletedTask;
     }
 
-    private async Task<string?> ReadLineAsync(CancellationToken cancel)
-    {
-        while (_lines.Count == 0 && !Closed)
-        {
-            int count;
-            try
-            {
-                count = await _socket.ReceiveAsync(_buffer, SocketFlags.None, cancel);
-            }
-            catch (SocketException)
-            {
-                count = 0;
-            }
-
-            if (count == 0)
-            {
-                Closed = true;
-                break;
-            }
-
-            ReadOnlySpan<byte> input = _buffer.AsSpan(0, count);
-            while (_splitter.Next(ref input, out var line) == SplitEvent.Message)
-            {
-                _lines.Enqueue(Encoding.UTF8.GetString(line));
-            }
-        }
-
-        return _lines.TryDequeue(out var next) ? next : null;
-    }
+    private Task<string?> ReadLineAsync(CancellationToken cancel) => _wire.ReadLineAsync(cancel);
 }

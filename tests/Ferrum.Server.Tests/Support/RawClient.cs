@@ -2,19 +2,16 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Ferrum.Protocol;
+using Ferrum.Tests.Shared;
 
 namespace Ferrum.Server.Tests.Support;
 
 /// <summary>A bare TCP client that speaks the wire format by hand: objects out, lines in.</summary>
 internal sealed class RawClient : IAsyncDisposable
 {
-    private readonly Socket _socket;
-    private readonly LineSplitter _splitter = new();
-    private readonly Queue<string> _lines = new();
-    private readonly byte[] _buffer = new byte[64 * 1024];
-    private bool _closed;
+    private readonly WireLines _wire;
 
-    private RawClient(Socket socket) => _socket = socket;
+    private RawClient(Socket socket) => _wire = new WireLines(socket);
 
     /// <param name="source">A loopback address to connect from (127.0.0.1 when not given), to stand for another peer.</param>
     public static async Task<RawClient> ConnectAsync(IPEndPoint endpoint, int? receiveBufferBytes = null, IPAddress? source = null)
@@ -38,14 +35,7 @@ internal sealed class RawClient : IAsyncDisposable
 
     public Task SendAsync(string text) => SendAsync(Encoding.UTF8.GetBytes(text));
 
-    public async Task SendAsync(byte[] bytes)
-    {
-        var sent = 0;
-        while (sent < bytes.Length)
-        {
-            sent += await _socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
-        }
-    }
+    public Task SendAsync(byte[] bytes) => _wire.SendAsync(bytes);
 
     public async Task<ReqLogin> LoginAsync(string device, string password = TestServer.Password, string version = "1.0")
     {
@@ -75,32 +65,7 @@ internal sealed class RawClient : IAsyncDisposable
     public async Task<string?> ReadLineAsync(TimeSpan? timeout = null)
     {
         using var cancel = new CancellationTokenSource(timeout ?? TestServer.Timeout);
-        while (_lines.Count == 0 && !_closed)
-        {
-            int count;
-            try
-            {
-                count = await _socket.ReceiveAsync(_buffer, SocketFlags.None, cancel.Token);
-            }
-            catch (SocketException)
-            {
-                count = 0;
-            }
-
-            if (count == 0)
-            {
-                _closed = true;
-                break;
-            }
-
-            ReadOnlySpan<byte> input = _buffer.AsSpan(0, count);
-            while (_splitter.Next(ref input, out var line) == SplitEvent.Message)
-            {
-                _lines.Enqueue(Encoding.UTF8.GetString(line));
-            }
-        }
-
-        return _lines.TryDequeue(out var next) ? next : null;
+        return await _wire.ReadLineAsync(cancel.Token);
     }
 
     /// <summary>Reads, ignoring lines, until the server closes the connection; false if it stays open.</summary>
@@ -122,7 +87,7 @@ internal sealed class RawClient : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
-        _socket.Dispose();
+        _wire.Dispose();
         return ValueTask.CompletedTask;
     }
 }

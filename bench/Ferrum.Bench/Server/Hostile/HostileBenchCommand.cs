@@ -118,8 +118,8 @@ public sealed class HostileBenchCommand : IBenchCommand
                 var mark = reference.MarkLatencies();
                 await reference.RunRoundAsync(Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 10), warmup, window, measured: true);
                 var latencies = reference.LatenciesSince(mark);
-                baselineP50s.Add(FleetTally.Percentile(latencies, 0.50));
-                baselineP99s.Add(FleetTally.Percentile(latencies, 0.99));
+                baselineP50s.Add(Latencies.Percentile(latencies, 0.50));
+                baselineP99s.Add(Latencies.Percentile(latencies, 0.99));
             }
 
             var quietReading = await quietLoad.StopAsync(placement);
@@ -163,8 +163,8 @@ public sealed class HostileBenchCommand : IBenchCommand
             var tally = await reference.CloseAsync();
             var referenceResult = FleetTally.Merge(BenchTarget.Relay, BenchSettings.RoomSize, window.TotalSeconds, [tally]) with
             {
-                P50Milliseconds = FleetTally.Percentile(during, 0.50),
-                P99Milliseconds = FleetTally.Percentile(during, 0.99),
+                P50Milliseconds = Latencies.Percentile(during, 0.50),
+                P99Milliseconds = Latencies.Percentile(during, 0.99),
             };
             var peak = host.PeakMebibytes();
             var costs = new RoleCosts(cores, roomCores, attackerCores, quietReading, reading);

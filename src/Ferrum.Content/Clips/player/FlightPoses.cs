@@ -41,10 +41,10 @@ internal static class FlightPoses
         Left: new Vector3(-0.16f, Ankle, 0.3f), Right: new Vector3(0.15f, Ankle, -0.12f), LeftFoot: 0, RightFoot: 10,
         ArmForward: 25, ArmDrop: 40, Elbow: 35, Head: -25);
 
-    /// <summary>Down on the right knee, the left foot planted ahead, the right fist on the ground, the head up.</summary>
+    /// <summary>Down on the right knee, the left foot planted ahead, the free left fist on the ground, the gun hand low, the head up.</summary>
     private static readonly Key Kneel = new(0, new Vector3(0, 0.5f, -0.02f), 18, Roll: 0, Lean: 30,
         Left: new Vector3(-0.15f, Ankle, 0.36f), Right: new Vector3(0.13f, 0.12f, -0.4f), LeftFoot: 0, RightFoot: 60,
-        ArmForward: 10, ArmDrop: 60, Elbow: 30, Head: -45, RightArmForward: 48, RightArmDrop: 88, RightElbow: 8);
+        ArmForward: 40, ArmDrop: 80, Elbow: 6, Head: -45, RightArmForward: 8, RightArmDrop: 68, RightElbow: 40);
 
     /// <summary>0.7 s: the hit, the fold to one knee and the fist to the ground, held.</summary>
     public static BodyPose Touchdown(float t) => Sequence(t, Reach with { Time = 0 }, Impact with { Time = 0.08f }, Kneel with { Time = 0.3f }, Kneel with { Time = 0.7f, Lean = 26 });

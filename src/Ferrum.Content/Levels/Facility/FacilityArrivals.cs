@@ -1,9 +1,7 @@
 using System.Numerics;
 using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.Prefabs;
-using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
 using Ferrum.Game;
 
@@ -16,18 +14,12 @@ namespace Ferrum.Content.Levels.Facility;
 /// </summary>
 internal static class FacilityArrivals
 {
-    public const string FreeLookRig = "Prefab/Camera/CameraRig";
-    public const string Pools = "Prefab/Object_Pooling";
-    public const string AmmoPanel = "Prefab/UI/AmmoPanel";
-    public const string SecondaryFire = "Prefab/UI/SecondaryFire";
     public const float CircleIntroTime = 8;
     public const float CommandCenterIntroTime = 5;
 
     public static void Camera(Scene scene)
     {
-        var runtime = scene.Runtime;
-        var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
-        var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
+        var rig = SpawnerArrivals.Rig(scene);
         var circle = FacilitySpots.All[0].Position;
         rig.Transform.Position = circle + new Vector3(0, 1.9f, -2.6f);
 
@@ -68,48 +60,25 @@ internal static class FacilityArrivals
 
     public static void Systems(Scene scene)
     {
-        var runtime = scene.Runtime;
         var systems = scene.CreateObject("GameSystems");
-        Spawn(runtime, Pools);
-        Spawn(runtime, CharacterManagerPrefab.Path);
-        if (Spawn(runtime, Overlay.Path) is not { } overlay)
+        if (SpawnerArrivals.Overlay(scene.Runtime, out var exitWindow) is not { } overlay)
         {
             return;
         }
 
-        Spawn(runtime, AmmoPanel, overlay.Transform);
-        Spawn(runtime, SecondaryFire, overlay.Transform);
-        Spawn(runtime, HealthGauge.Path, overlay.Transform);
-        Spawn(runtime, PickupHud.CountersPath, overlay.Transform);
-        Spawn(runtime, PickupHud.ButtonsPath, overlay.Transform);
-        Spawn(runtime, PickupHud.ItemWindowPath, overlay.Transform);
-        if (Spawn(runtime, ExitWindow.Path, overlay.Transform) is { } exitWindow)
+        if (exitWindow is not null)
         {
             systems.AddComponent<Terminator>().exitWindow = exitWindow;
         }
 
-        ArenaStatusLine.Add(overlay);
         foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
         {
             if (click.mouseDownSignals.receivers.Length == 0 && ArenaArrivals.FireStickPath.EndsWith(click.SceneObject.Name, StringComparison.Ordinal))
             {
-                click.mouseDownSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStartFire) }];
-                click.mouseUpSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStopFire) }];
+                SpawnerArrivals.FireOn(click);
             }
         }
 
         overlay.AddComponent<AimSignalsAtPlayer>();
-    }
-
-    private static SceneObject? Spawn(Runtime runtime, string path, Transform? parent = null) =>
-        runtime.Resources.LoadPrefab(path) is { } prefab ? runtime.Instantiate(prefab, parent) : null;
-
-    private static SceneObject PlainCamera(Scene scene)
-    {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Ferrum.Engine.Rendering.Camera.MainCameraTag;
-        camera.AddComponent<Ferrum.Engine.Rendering.Camera>().FieldOfView = 60;
-        camera.AddComponent<AudioListener>();
-        return camera;
     }
 }

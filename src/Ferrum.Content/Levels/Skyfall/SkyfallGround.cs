@@ -44,6 +44,27 @@ internal static class SkyfallGround
 
         Dunes(scene, terrain);
         Basin(boxes, terrain);
+        Outcrops(boxes, terrain);
+    }
+
+    /// <summary>Clusters of rock along the approach, so an early landing comes down near something to walk to.</summary>
+    private static void Outcrops(SceneBoxes boxes, SceneObject terrain)
+    {
+        var random = new Random(11);
+        for (var z = -520f; z < -90; z += 70)
+        {
+            // Either side of the glide's line, so the landing itself comes down on open sand.
+            var side = random.Next(2) == 0 ? -1 : 1;
+            var centre = new Vector3(side * (12 + (random.NextSingle() * 18)), 0, z + (random.NextSingle() * 30));
+            for (var i = 0; i < 5; i++)
+            {
+                var size = new Vector3(1.5f + (random.NextSingle() * 3.5f), 0.8f + (random.NextSingle() * 3), 1.5f + (random.NextSingle() * 3.5f));
+                var at = centre + new Vector3((random.NextSingle() - 0.5f) * 10, (size.Y / 2) - 0.2f, (random.NextSingle() - 0.5f) * 10);
+                var rock = boxes.Box("Rock", at, size, RockTone, terrain.Transform);
+                rock.SceneObject.IsStatic = true;
+                rock.Transform.LocalEulerAngles = new Vector3(random.NextSingle() * 10, random.NextSingle() * 90, random.NextSingle() * 10);
+            }
+        }
     }
 
     /// <summary>Long low mounds far off either side of the approach, scenery only.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ferrum.Content.Audio;
-using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Ferrum.Game;
@@ -22,18 +21,11 @@ public static class PlasmaGun
     public static void Build(SceneObject gun)
     {
         PlasmaGunModel.Build(gun);
-        gun.CreateChild("left_grip").Transform.LocalPosition = new Vector3(0, -0.04f, 0.30f);
+        GunParts.LeftGrip(gun);
 
         var slot = gun.CreateChild("WeaponSlot");
         slot.Transform.LocalPosition = new Vector3(0, 0.035f, MuzzleZ);
-        slot.AddComponent<AudioSource>(a =>
-        {
-            a.PlayOnAwake = false;
-            a.SpatialBlend = 1;
-            a.MinDistance = 10;
-            a.MaxDistance = 80;
-        });
-        slot.AddComponent<PerFrameRaycast>();
+        GunParts.SoundAndAim(slot);
         var beam = PlasmaBeam(slot);
         slot.AddComponent<AutoFire>(f =>
         {
@@ -55,21 +47,7 @@ public static class PlasmaGun
         });
         slot.AddComponent<SetDamage>();
 
-        var sight = slot.AddComponent<LineRenderer>();
-        sight.UseWorldSpace = false;
-        sight.SetPositions([Vector3.Zero, new Vector3(0, 0, 200)]);
-        sight.CastShadows = false;
-        var sightMaterial = GunMaterials.LaserBeam();
-        sightMaterial.Color = new Color(0.69f, 0.38f, 1f, 0.85f);
-        sight.SharedMaterial = sightMaterial;
-        slot.AddComponent<LaserScope2>(s =>
-        {
-            s.scrollSpeed = 0.3f;
-            s.pulseSpeed = 1.5f;
-            s.noiseSize = 0.5f;
-            s.maxWidth = 0.03f;
-            s.minWidth = 0.2f;
-        });
+        GunParts.LaserSight(slot, new Color(0.69f, 0.38f, 1f, 0.85f), pulseSpeed: 1.5f, maxWidth: 0.03f);
         slot.SetActive(false);
     }
 

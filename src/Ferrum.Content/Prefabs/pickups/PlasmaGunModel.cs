@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
+using static Ferrum.Content.Prefabs.GunParts;
 
 namespace Ferrum.Content.Prefabs;
 
@@ -43,33 +44,5 @@ internal static class PlasmaGunModel
         Cylinder(model, "Emitter", new Vector3(0, 0.035f, PlasmaGun.MuzzleZ - 0.002f), 0.018f, 0.006f, coil);
         Box(model, "SideGlowLeft", new Vector3(-0.041f, 0.04f, 0.03f), new Vector3(0.002f, 0.012f, 0.22f), coil);
         Box(model, "SideGlowRight", new Vector3(0.041f, 0.04f, 0.03f), new Vector3(0.002f, 0.012f, 0.22f), coil);
-    }
-
-    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Material material, float pitch = 0)
-    {
-        var part = parent.CreateChild(name);
-        part.Layer = parent.Layer;
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalScale = size;
-        part.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
-        Draw(part, PrimitiveType.Cube, material);
-    }
-
-    /// <summary>A cylinder lying along the barrel (the primitive stands along y).</summary>
-    private static void Cylinder(SceneObject parent, string name, Vector3 at, float radius, float length, Material material)
-    {
-        var part = parent.CreateChild(name);
-        part.Layer = parent.Layer;
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        part.Transform.LocalScale = new Vector3(radius * 2, length / 2, radius * 2);
-        Draw(part, PrimitiveType.Cylinder, material);
-    }
-
-    private static void Draw(SceneObject part, PrimitiveType type, Material material)
-    {
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Get(type);
-        renderer.SharedMaterial = material;
     }
 }

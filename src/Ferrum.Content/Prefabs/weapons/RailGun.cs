@@ -1,8 +1,6 @@
 using System.Numerics;
 using Ferrum.Content.Audio;
-using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Rendering;
 using Ferrum.Game;
 
 namespace Ferrum.Content.Prefabs;
@@ -17,7 +15,7 @@ public static class RailGun
     {
         gun.Layer = gun.Runtime.Layers.NameToLayer("Weapon");
         RailGunModel.Build(gun);
-        gun.CreateChild("left_grip").Transform.LocalPosition = new Vector3(0, -0.04f, 0.30f);
+        GunParts.LeftGrip(gun);
 
         var slot = gun.CreateChild("WeaponSlot");
         slot.Transform.LocalPosition = new Vector3(0, 0.04f, RailGunModel.MuzzleZ);
@@ -25,14 +23,7 @@ public static class RailGun
         var shell = RailGunEffects.Shells(slot);
         var dot = RailGunEffects.LaserDot(slot);
 
-        slot.AddComponent<AudioSource>(a =>
-        {
-            a.PlayOnAwake = false;
-            a.SpatialBlend = 1;
-            a.MinDistance = 10;
-            a.MaxDistance = 80;
-        });
-        slot.AddComponent<PerFrameRaycast>();
+        GunParts.SoundAndAim(slot);
         slot.AddComponent<AutoFire>(f =>
         {
             f.weaponType = WEAPONTYPES.RailGun;
@@ -58,19 +49,6 @@ public static class RailGun
         });
         slot.AddComponent<SetDamage>();
 
-        var beam = slot.AddComponent<LineRenderer>();
-        beam.UseWorldSpace = false;
-        beam.SetPositions([Vector3.Zero, new Vector3(0, 0, 200)]);
-        beam.CastShadows = false;
-        beam.SharedMaterial = GunMaterials.LaserBeam();
-        slot.AddComponent<LaserScope2>(s =>
-        {
-            s.scrollSpeed = 0.3f;
-            s.pulseSpeed = 1;
-            s.noiseSize = 0.5f;
-            s.maxWidth = 0.02f;
-            s.minWidth = 0.2f;
-            s.pointer = dot;
-        });
+        GunParts.LaserSight(slot, tint: null, pulseSpeed: 1, maxWidth: 0.02f, pointer: dot);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
+using static Ferrum.Content.Prefabs.GunParts;
 
 namespace Ferrum.Content.Prefabs;
 
@@ -37,31 +38,5 @@ internal static class RailGunModel
         Cylinder(body, "Cell", new Vector3(0, 0.098f, 0.02f), 0.02f, 0.13f, GunMaterials.Gunmetal);
         Cylinder(body, "CellGlow", new Vector3(0, 0.098f, 0.02f), 0.021f, 0.05f, GunMaterials.Rail);
         Box(body, "CellMount", new Vector3(0, 0.082f, 0.02f), new Vector3(0.02f, 0.01f, 0.08f), GunMaterials.Gunmetal);
-    }
-
-    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Material material, float pitch = 0)
-    {
-        var part = parent.CreateChild(name);
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalScale = size;
-        part.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
-        Draw(part, PrimitiveType.Cube, material);
-    }
-
-    /// <summary>A cylinder lying along the barrel (the primitive stands along y).</summary>
-    private static void Cylinder(SceneObject parent, string name, Vector3 at, float radius, float length, Material material)
-    {
-        var part = parent.CreateChild(name);
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        part.Transform.LocalScale = new Vector3(radius * 2, length / 2, radius * 2);
-        Draw(part, PrimitiveType.Cylinder, material);
-    }
-
-    private static void Draw(SceneObject part, PrimitiveType type, Material material)
-    {
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Get(type);
-        renderer.SharedMaterial = material;
     }
 }

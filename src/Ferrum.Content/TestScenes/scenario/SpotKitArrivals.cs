@@ -1,9 +1,6 @@
 using System.Numerics;
-using Ferrum.Content.Levels.Arena;
 using Ferrum.Content.Prefabs;
-using Ferrum.Engine.Audio;
 using Ferrum.Engine.Core;
-using Ferrum.Engine.Rendering;
 using Ferrum.Engine.Scenes;
 using Ferrum.Game;
 using static Ferrum.Content.Prefabs.IntroFlight;
@@ -17,10 +14,6 @@ namespace Ferrum.Content.TestScenes;
 /// </summary>
 internal static class SpotKitArrivals
 {
-    public const string FreeLookRig = "Prefab/Camera/CameraRig";
-    public const string Pools = "Prefab/Object_Pooling";
-    public const string AmmoPanel = "Prefab/UI/AmmoPanel";
-    public const string SecondaryFire = "Prefab/UI/SecondaryFire";
     public const string CircleIntro = "Intro_Circle";
     public const string CommandCenterIntro = "Intro_CommandCenter";
 
@@ -29,9 +22,7 @@ internal static class SpotKitArrivals
 
     public static void Camera(Scene scene)
     {
-        var runtime = scene.Runtime;
-        var prefab = runtime.Resources.LoadPrefab(FreeLookRig) ?? runtime.Resources.LoadPrefab(MainCamera.Path);
-        var rig = prefab is not null ? runtime.Instantiate(prefab) : PlainCamera(scene);
+        var rig = SpawnerArrivals.Rig(scene);
         rig.Transform.Position = RestPlace;
         rig.Transform.LocalEulerAngles = new Vector3(10, 0, 0);
 
@@ -54,30 +45,19 @@ internal static class SpotKitArrivals
 
     public static void Systems(Scene scene)
     {
-        var runtime = scene.Runtime;
-        Spawn(runtime, Pools);
-        Spawn(runtime, CharacterManagerPrefab.Path);
-        if (Spawn(runtime, Overlay.Path) is not { } overlay)
+        if (SpawnerArrivals.Overlay(scene.Runtime, out var exitWindow) is not { } overlay)
         {
             return;
         }
 
-        Spawn(runtime, AmmoPanel, overlay.Transform);
-        Spawn(runtime, SecondaryFire, overlay.Transform);
-        Spawn(runtime, HealthGauge.Path, overlay.Transform);
-        Spawn(runtime, PickupHud.CountersPath, overlay.Transform);
-        Spawn(runtime, PickupHud.ButtonsPath, overlay.Transform);
-        Spawn(runtime, PickupHud.ItemWindowPath, overlay.Transform);
-        if (Spawn(runtime, ExitWindow.Path, overlay.Transform) is { } exitWindow)
+        if (exitWindow is not null)
         {
             scene.CreateObject("GameSystems").AddComponent<Terminator>().exitWindow = exitWindow;
         }
 
-        ArenaStatusLine.Add(overlay);
         foreach (var click in overlay.GetComponentsInChildren<ClickEvent>(includeInactive: true))
         {
-            click.mouseDownSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStartFire) }];
-            click.mouseUpSignals.receivers = [new ReceiverItem2 { action = nameof(Controller_Player.OnStopFire) }];
+            SpawnerArrivals.FireOn(click);
         }
 
         overlay.AddComponent<AimSignalsAtPlayer>();
@@ -103,17 +83,5 @@ internal static class SpotKitArrivals
         }
 
         scenes.SceneLoaded += Loaded;
-    }
-
-    private static SceneObject? Spawn(Runtime runtime, string path, Transform? parent = null) =>
-        runtime.Resources.LoadPrefab(path) is { } prefab ? runtime.Instantiate(prefab, parent) : null;
-
-    private static SceneObject PlainCamera(Scene scene)
-    {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Ferrum.Engine.Rendering.Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 60;
-        camera.AddComponent<AudioListener>();
-        return camera;
     }
 }
