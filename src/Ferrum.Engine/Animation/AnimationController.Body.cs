@@ -13,6 +13,7 @@ public sealed partial class AnimationController
     private readonly Dictionary<HumanBone, Transform?> _boneCache = [];
     private LookAtGoal _look;
     private LookAtSolver? _lookAt;
+    private (Component? Component, bool Takes)[] _rootMotionSlots = [];
 
     // Downward speed a capsule moved by root motion has gathered since it left the ground.
     private float _fallSpeed;
@@ -65,7 +66,7 @@ public sealed partial class AnimationController
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled && TakesRootMotion.GetOrAdd(c.GetType(), OverridesRootMotion))
+            if (c.IsActiveAndEnabled && TakesRootMotionAt(i, c))
             {
                 takers = true;
                 try
@@ -101,6 +102,26 @@ public sealed partial class AnimationController
             // One write: each marks the whole skeleton below the root as moved.
             Transform.SetPositionAndRotation(Transform.Position + DeltaPosition, Quaternion.Normalize(DeltaRotation * Transform.Rotation));
         }
+    }
+
+    /// <summary>
+    /// Whether the component in slot <paramref name="index"/> takes root motion, remembered per slot: the object's
+    /// components rarely change, and the shared table by type costs a hashed lookup per component every frame.
+    /// </summary>
+    private bool TakesRootMotionAt(int index, Component component)
+    {
+        if (index >= _rootMotionSlots.Length)
+        {
+            Array.Resize(ref _rootMotionSlots, index + 1);
+        }
+
+        ref var slot = ref _rootMotionSlots[index];
+        if (!ReferenceEquals(slot.Component, component))
+        {
+            slot = (component, TakesRootMotion.GetOrAdd(component.GetType(), OverridesRootMotion));
+        }
+
+        return slot.Takes;
     }
 
     /// <summary>

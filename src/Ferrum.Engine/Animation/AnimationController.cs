@@ -139,7 +139,8 @@ public sealed partial class AnimationController : Component
 
         foreach (var (clip, share) in playback.Clips)
         {
-            mixer.Add(clip, playback.PreviousNormalizedTime * clip.Length, playback.NormalizedTime * clip.Length, share * weight, playback.JustEntered);
+            var length = clip.Length;
+            mixer.Add(clip, playback.PreviousNormalizedTime * length, playback.NormalizedTime * length, share * weight, playback.JustEntered);
         }
     }
 
@@ -193,7 +194,8 @@ public sealed partial class AnimationController : Component
                 continue;
             }
 
-            var delta = ClipSampler.Delta(clip, playback.PreviousNormalizedTime * clip.Length, playback.NormalizedTime * clip.Length);
+            var length = clip.Length;
+            var delta = ClipSampler.Delta(clip, playback.PreviousNormalizedTime * length, playback.NormalizedTime * length);
             translation += delta.Translation * w;
             var q = delta.Rotation;
             if (Quaternion.Dot(rotation, q) < 0)

@@ -18,6 +18,9 @@ internal sealed class BoneTable(Transform root)
     public Transform? this[int index] => _bones[index];
     public string PathAt(int index) => _paths[index];
 
+    /// <summary>Bumped by <see cref="Rebind"/>, so bindings remembered elsewhere know they are stale.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Bone index for each of the clip's bone curves, in order (-1 where the path reaches nothing).</summary>
     public int[] Bind(AnimationClip clip)
     {
@@ -71,6 +74,7 @@ internal sealed class BoneTable(Transform root)
             }
         }
 
+        Generation++;
         _indices.Clear();
         _clipBindings.Clear();
         _bones.Clear();

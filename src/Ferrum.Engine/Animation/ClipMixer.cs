@@ -20,6 +20,11 @@ internal sealed class ClipMixer(SceneObject owner)
     private readonly List<(AnimationClip Clip, float From, float To, bool IncludeStart)> _events = [];
     private readonly Dictionary<AvatarMask, bool[]> _masks = [];
     private float _layerWeight;
+    private (AvatarMask Mask, bool[] Bits)? _lastMask;
+
+    // Enough for a blend tree's clips on two or three layers.
+    private const int RecentBindings = 8;
+    private readonly List<(AnimationClip Clip, int[] Binding, int Generation)> _recentBindings = [];
 
     public BoneTable Bones { get; } = new(owner.Transform);
 
@@ -46,7 +51,7 @@ internal sealed class ClipMixer(SceneObject owner)
             return;
         }
 
-        var binding = Bones.Bind(clip);
+        var binding = Binding(clip);
         _layer.Grow(Bones.Count);
         var local = localTime ?? clip.LocalTime(to);
         _layer.AddClip(clip, binding, local, weight);
@@ -62,7 +67,8 @@ internal sealed class ClipMixer(SceneObject owner)
             _shapes[shape] = (sum + shape.Curve.Evaluate(local) * share, w + share);
         }
 
-        if (events && _layerWeight > 0)
+        // A clip without events has nothing to fire, however far it played.
+        if (events && _layerWeight > 0 && clip.Events.Count > 0)
         {
             _events.Add((clip, from, to, includeStart));
         }
@@ -70,7 +76,7 @@ internal sealed class ClipMixer(SceneObject owner)
 
     public void EndLayer(AvatarMask? mask)
     {
-        _layer.Resolve(Bones.Rest);
+        _layer.Resolve(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Bones.Rest));
         if (_layerWeight <= 0)
         {
             return;
@@ -83,7 +89,7 @@ internal sealed class ClipMixer(SceneObject owner)
         }
         else
         {
-            _final.Overlay(_layer, Math.Clamp(_layerWeight, 0, 1), Bones.Rest, mask is null ? null : MaskBits(mask));
+            _final.Overlay(_layer, Math.Clamp(_layerWeight, 0, 1), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Bones.Rest), mask is null ? null : MaskBits(mask));
         }
 
         _finalEmpty = false;
@@ -153,8 +159,46 @@ internal sealed class ClipMixer(SceneObject owner)
         return target;
     }
 
+    /// <summary>
+    /// The clip's bone indices, remembered for the few clips the object played last: searched by reference before
+    /// the table's hashed lookup. A binding is taken from the table again once the clip gains bones or the bones
+    /// are bound afresh.
+    /// </summary>
+    private int[] Binding(AnimationClip clip)
+    {
+        var bones = clip.Bones.Count;
+        for (var i = 0; i < _recentBindings.Count; i++)
+        {
+            var (recent, binding, generation) = _recentBindings[i];
+            if (ReferenceEquals(recent, clip))
+            {
+                if (binding.Length == bones && generation == Bones.Generation)
+                {
+                    return binding;
+                }
+
+                _recentBindings.RemoveAt(i);
+                break;
+            }
+        }
+
+        var bound = Bones.Bind(clip);
+        if (_recentBindings.Count >= RecentBindings)
+        {
+            _recentBindings.RemoveAt(0);
+        }
+
+        _recentBindings.Add((clip, bound, Bones.Generation));
+        return bound;
+    }
+
     private bool[] MaskBits(AvatarMask mask)
     {
+        if (_lastMask is { } last && ReferenceEquals(last.Mask, mask) && last.Bits.Length == Bones.Count)
+        {
+            return last.Bits;
+        }
+
         if (!_masks.TryGetValue(mask, out var bits) || bits.Length != Bones.Count)
         {
             bits = new bool[Bones.Count];
@@ -166,6 +210,7 @@ internal sealed class ClipMixer(SceneObject owner)
             _masks[mask] = bits;
         }
 
+        _lastMask = (mask, bits);
         return bits;
     }
 }

@@ -79,7 +79,7 @@ internal sealed class PoseBuffer
     /// Turns the sums into poses. Channels animated by only part of the blend take the rest of their weight from
     /// the rest pose, as a bone that a clip does not key holds its rest pose in that clip.
     /// </summary>
-    public void Resolve(IReadOnlyList<BonePose> rest)
+    public void Resolve(ReadOnlySpan<BonePose> rest)
     {
         for (var i = 0; i < Count; i++)
         {
@@ -89,7 +89,7 @@ internal sealed class PoseBuffer
                 continue;
             }
 
-            var r = rest[i];
+            ref readonly var r = ref rest[i];
             if (c.PositionWeight > 0)
             {
                 c.Position = (c.Position + r.Position * MathF.Max(0, 1 - c.PositionWeight)) / MathF.Max(1, c.PositionWeight);
@@ -114,7 +114,7 @@ internal sealed class PoseBuffer
     }
 
     /// <summary>Lays a resolved layer over this resolved pose: each channel the layer animates moves toward it by <paramref name="weight"/>.</summary>
-    public void Overlay(PoseBuffer layer, float weight, IReadOnlyList<BonePose> rest, bool[]? mask)
+    public void Overlay(PoseBuffer layer, float weight, ReadOnlySpan<BonePose> rest, bool[]? mask)
     {
         Grow(layer.Count);
         for (var i = 0; i < layer.Count; i++)
@@ -138,7 +138,7 @@ internal sealed class PoseBuffer
                 continue;
             }
 
-            var r = rest[i];
+            ref readonly var r = ref rest[i];
             if (over.PositionWeight > 0)
             {
                 c.Position = Vector3.Lerp(c.PositionWeight > 0 ? c.Position : r.Position, over.Position, weight);

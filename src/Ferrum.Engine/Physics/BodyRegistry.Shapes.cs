@@ -19,7 +19,11 @@ internal sealed partial class BodyRegistry
         EnsureStructure();
         for (var i = 0; i < _bodies.Count; i++)
         {
-            Refresh(_bodies[i]);
+            var entry = _bodies[i];
+            if (!IsUnmovedSolo(entry))
+            {
+                Refresh(entry);
+            }
         }
 
         if (_structureDirty)
@@ -28,27 +32,37 @@ internal sealed partial class BodyRegistry
             EnsureStructure();
             for (var i = 0; i < _bodies.Count; i++)
             {
-                Refresh(_bodies[i]);
+                var entry = _bodies[i];
+                if (!IsUnmovedSolo(entry))
+                {
+                    Refresh(entry);
+                }
             }
         }
 
         Joints.Sync();
     }
 
-    private void Refresh(BodyEntry entry)
+    /// <summary>
+    /// Most bodies are one collider on its own transform (static level pieces above all): when that transform has
+    /// not moved or changed parents since it was last checked, there is nothing to do. Checked in the loop itself,
+    /// so the hundreds of resting level pieces cost no call each.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool IsUnmovedSolo(BodyEntry entry)
     {
-        if (entry.Solo is { ShapeDirty: false } solo && !entry.ShapesDirty)
+        if (entry.Solo is not { ShapeDirty: false } solo || entry.ShapesDirty)
         {
-            // Most bodies are one collider on its own transform (static level pieces above all): when that
-            // transform has not moved or changed parents since it was last checked, there is nothing to do.
-            var t = entry.Anchor;
-            var version = t.Version;
-            if (version == solo.CheckedVersion && version == entry.SyncedVersion && t.Parent == solo.ResolvedParent)
-            {
-                return;
-            }
+            return false;
         }
 
+        var t = entry.Anchor;
+        var version = t.Version;
+        return version == solo.CheckedVersion && version == entry.SyncedVersion && t.Parent == solo.ResolvedParent;
+    }
+
+    private void Refresh(BodyEntry entry)
+    {
         foreach (var collider in entry.Colliders)
         {
             var t = collider.Transform;

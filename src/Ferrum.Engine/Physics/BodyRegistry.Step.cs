@@ -8,13 +8,9 @@ internal sealed partial class BodyRegistry
     /// <summary>Applies forces, drag and kinematic moves for the step about to run.</summary>
     public void BeforeStep(float dt)
     {
-        foreach (var entry in _bodies)
+        foreach (var entry in _owned)
         {
-            if (entry.Owner is not { } body)
-            {
-                continue;
-            }
-
+            var body = entry.Owner!;
             if (entry.IsDynamic)
             {
                 BodyForces.Apply(entry, body, dt);
@@ -29,13 +25,9 @@ internal sealed partial class BodyRegistry
     /// <summary>Writes simulated poses back to the transforms, parents before children.</summary>
     public void AfterStep()
     {
-        foreach (var entry in _bodies)
+        foreach (var entry in _owned)
         {
-            if (entry.Owner is not { } body)
-            {
-                continue;
-            }
-
+            var body = entry.Owner!;
             if (entry.IsDynamic)
             {
                 if (entry.Jitter.IsActive || entry.Anchor.Version != entry.SyncedVersion)

@@ -30,6 +30,9 @@ internal sealed partial class BodyRegistry
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _rigidBodies = [];
     private readonly List<BodyEntry> _bodies = [];
+
+    /// <summary>The bodies of rigid body components, in the same order: the only ones forces and write-back touch.</summary>
+    private readonly List<BodyEntry> _owned = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly Action<Jitter2.Dynamics.Arbiter> _onBeginCollide;
     private bool _structureDirty;
@@ -219,6 +222,14 @@ internal sealed partial class BodyRegistry
         var ordered = _bodies.OrderBy(e => e.Depth).ToList();
         _bodies.Clear();
         _bodies.AddRange(ordered);
+        _owned.Clear();
+        foreach (var entry in _bodies)
+        {
+            if (entry.Owner is not null)
+            {
+                _owned.Add(entry);
+            }
+        }
     }
 
     private RigidBody? FindSimulatedOwner(Transform start)
@@ -300,6 +311,10 @@ internal sealed partial class BodyRegistry
         _world.Remove(entry.Jitter);
         entry.Removed = true;
         _bodies.Remove(entry);
+        if (entry.Owner is not null)
+        {
+            _owned.Remove(entry);
+        }
     }
 
     private static int DepthOf(Transform t)

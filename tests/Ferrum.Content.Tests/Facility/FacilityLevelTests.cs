@@ -76,4 +76,20 @@ public sealed class FacilityLevelTests
 
         stage.ExpectNoErrors();
     }
+
+    [Fact]
+    public void The_core_terminals_signal_turns_the_reactor_ring_green_and_grants_the_factorys_control()
+    {
+        using var stage = Started();
+        stage.Run(10);
+        var ring = stage.Runtime.Find("Terminals/" + FacilityTerminals.FactoryControl)!;
+        var renderer = ring.GetComponent<Ferrum.Engine.Rendering.MeshRenderer>()!;
+        var before = renderer.SharedMaterial!.GetColor("_EmissionColor");
+
+        ring.SendMessage("OnSignal");
+        stage.Run(2);
+
+        stage.ExpectOnce("Got SuperPower!");
+        Assert.NotEqual(before, renderer.SharedMaterial!.GetColor("_EmissionColor"));
+    }
 }

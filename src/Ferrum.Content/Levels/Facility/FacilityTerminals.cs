@@ -103,5 +103,10 @@ internal static class FacilityTerminals
             g.lineRenders = [renderer];
             g.signalColor = LineLit;
         });
+        if (name == FactoryControl)
+        {
+            // The core terminal's reward: the factory's control, told on the banner and to the room.
+            obj.AddComponent<SuperPower>();
+        }
     }
 }

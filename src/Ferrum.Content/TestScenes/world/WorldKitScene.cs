@@ -50,6 +50,7 @@ public static class WorldKitScene
         WorldKitDoors.Door(kit, TerminalDoor, new Vector3(0, 0, 15), Width, locked: true, signals: 1);
 
         AnnexLoader(kit);
+        WorldKitCloth.Build(kit);
         ArenaArrivals.Bring(scene, StartPoint);
     }
 
