@@ -59,14 +59,10 @@ var host = Host.CreateDefaultBuilder()
     .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))
     .UseOrleans(silo =>
     {
-        if (cluster.Clustering == "AdoNet")
+        if (cluster.Clustering == "Postgres")
         {
-            // The membership tables are Orleans' own, created once with its PostgreSQL scripts.
-            silo.UseAdoNetClustering(o =>
-            {
-                o.Invariant = "Npgsql";
-                o.ConnectionString = cluster.ResolveClusteringPostgres();
-            });
+            // The membership tables are created by the first node that starts.
+            silo.UsePostgresClustering(cluster.ResolveClusteringPostgres());
             // No Orleans clients connect to a node: no gateway port to open.
             silo.ConfigureEndpoints(cluster.SiloPort, gatewayPort: 0);
             silo.Configure<ClusterOptions>(o =>

@@ -90,8 +90,10 @@ public sealed class ClusterBenchCommand : IBenchCommand
             await using var load = new ClusterLoad([.. hosts.Select(h => h.EndPoint)], Password, seed: 16);
 
             // A first round that is not counted: fresh nodes compile their code and grow their pools.
+            // Three nodes' tiered compilation was still busy after one window (a profile showed the JIT
+            // at a third of a node's time), which made the cluster's first step fail on warm-up alone.
             await load.GrowToAsync(steps[0]);
-            await load.MeasureAsync(warmup, window);
+            await load.MeasureAsync(warmup, window * 3);
             foreach (var step in steps)
             {
                 await load.GrowToAsync(step);

@@ -9,7 +9,7 @@ public sealed class ClusterSettings
 {
     public const string FileName = "clustersettings.json";
 
-    /// <summary><c>Localhost</c> (every node on this machine, the first one's silo port as the meeting point) or <c>AdoNet</c> (PostgreSQL).</summary>
+    /// <summary><c>Localhost</c> (every node on this machine, the first one's silo port as the meeting point) or <c>Postgres</c> (membership in PostgreSQL).</summary>
     public string Clustering { get; set; } = "Localhost";
 
     public string ClusterId { get; set; } = "ferrum";
@@ -31,7 +31,7 @@ public sealed class ClusterSettings
     /// <summary>The accounts database (Npgsql connection string); <c>FERRUM_POSTGRES</c> overrides it.</summary>
     public string Postgres { get; set; } = "";
 
-    /// <summary>With ADO.NET clustering: the membership database; empty means <see cref="Postgres"/>.</summary>
+    /// <summary>With PostgreSQL clustering: the membership database; empty means <see cref="Postgres"/>.</summary>
     public string ClusteringPostgres { get; set; } = "";
 
     public string ResolvePostgres() => FromEnvironment("FERRUM_POSTGRES") ?? Postgres;
@@ -41,9 +41,9 @@ public sealed class ClusterSettings
 
     internal void Validate()
     {
-        if (Clustering is not ("Localhost" or "AdoNet"))
+        if (Clustering is not ("Localhost" or "Postgres"))
         {
-            throw new InvalidOperationException($"Clustering {Clustering} is not known: use Localhost or AdoNet.");
+            throw new InvalidOperationException($"Clustering {Clustering} is not known: use Localhost or Postgres.");
         }
 
         if (string.IsNullOrWhiteSpace(ResolvePostgres()))

@@ -1,6 +1,9 @@
+using Ferrum.Server.Cluster.Data;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Runtime;
+using Orleans.Serialization;
 
 namespace Ferrum.Server.Cluster.Hosting;
 
@@ -19,6 +22,16 @@ internal static class SiloSetup
         silo.Services.AddSingleton(options);
         silo.Services.AddSingleton<GameNode>();
         silo.Services.AddSingleton<ILifecycleParticipant<ISiloLifecycle>>(sp => sp.GetRequiredService<GameNode>());
+        return silo;
+    }
+
+    /// <summary>Membership in PostgreSQL: nodes on any machines that share the database find each other.</summary>
+    public static ISiloBuilder UsePostgresClustering(this ISiloBuilder silo, string connectionString)
+    {
+        silo.Services.AddSingleton<IMembershipTable>(sp => new PostgresMembershipTable(
+            connectionString,
+            sp.GetRequiredService<IOptions<ClusterOptions>>().Value.ClusterId,
+            sp.GetRequiredService<Serializer>()));
         return silo;
     }
 }

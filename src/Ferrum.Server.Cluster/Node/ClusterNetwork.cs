@@ -14,6 +14,8 @@ namespace Ferrum.Server.Cluster.Node;
 /// </summary>
 internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDisposable
 {
+    private const int RenewSlices = 10;
+
     private readonly IGrainFactory _grains;
     private readonly ServerSettings _settings;
     private readonly LineAggregator _lines;
@@ -154,7 +156,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
             while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false))
             {
                 await Forget(RenewNodesAsync(), "renew the node's lease").ConfigureAwait(false);
-                await Forget(RenewRoomsAsync(), "renew the node's rooms").ConfigureAwait(false);
+                await Forget(RenewRoomsAsync(stopping), "renew the node's rooms").ConfigureAwait(false);
                 if (++tick % 10 == 0)
                 {
                     var records = _peers.Values.Sum(p => p.Records);
@@ -192,14 +194,25 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     }
 
     // Keeps this node's lease in each of its rooms and rebuilds rooms that were lost with their silo.
-    private async Task RenewRoomsAsync()
+    // The calls are spread over most of the period in small slices: a hundred room calls at once queue
+    // ahead of the relays on the same links and show up as a latency spike every second.
+    private async Task RenewRoomsAsync(CancellationToken stopping)
     {
-        var renewals = _rooms.Snapshot().Select(async r =>
+        var rooms = _rooms.Snapshot();
+        var slices = Math.Min(RenewSlices, rooms.Count);
+        for (var slice = 0; slice < slices; slice++)
         {
-            var nodes = await _grains.GetGrain<IRoomGrain>(r.Number).Renew(Node, r.Accounts, _settings.SeatHoldSeconds).ConfigureAwait(false);
-            _rooms.Renewed(r.Number, nodes);
-        });
-        await Task.WhenAll(renewals).ConfigureAwait(false);
+            var renewals = rooms.Where((_, i) => i % slices == slice).Select(async r =>
+            {
+                var nodes = await _grains.GetGrain<IRoomGrain>(r.Number).Renew(Node, r.Accounts, _settings.SeatHoldSeconds).ConfigureAwait(false);
+                _rooms.Renewed(r.Number, nodes);
+            });
+            await Task.WhenAll(renewals).ConfigureAwait(false);
+            if (slice < slices - 1 && !stopping.IsCancellationRequested)
+            {
+                await Task.Delay(ClusterTiming.RenewMilliseconds * 3 / 4 / slices, CancellationToken.None).ConfigureAwait(false);
+            }
+        }
     }
 
     private async Task Forget(Task call, string what)

@@ -15,6 +15,7 @@ public class ClusterFixture : IAsyncLifetime
 {
     public const string Password = "cluster-test-password";
     private const string StoreKey = "Ferrum:Store";
+    private const string MembershipKey = "Ferrum:Membership";
 
     private string? _schema;
     private string? _sqlitePath;
@@ -26,6 +27,12 @@ public class ClusterFixture : IAsyncLifetime
 
     /// <summary>Whether the fixture may fall back to SQLite when no PostgreSQL is reachable.</summary>
     protected virtual bool NeedsPostgres => false;
+
+    /// <summary>Whether the silos find each other through the membership table in PostgreSQL instead of the test cluster's own.</summary>
+    protected virtual bool MembershipInPostgres => false;
+
+    /// <summary>The connection string of this fixture's PostgreSQL schema, when it has one.</summary>
+    internal string? PostgresConnection { get; private set; }
 
     internal IReadOnlyList<SiloHandle> Silos => Cluster.Silos;
 
@@ -46,7 +53,8 @@ public class ClusterFixture : IAsyncLifetime
         if (TestDatabase.Unavailable is null)
         {
             OnPostgres = true;
-            store = "postgres:" + TestDatabase.CreateSchema(out var schema);
+            PostgresConnection = TestDatabase.CreateSchema(out var schema);
+            store = "postgres:" + PostgresConnection;
             _schema = schema;
         }
         else
@@ -57,6 +65,12 @@ public class ClusterFixture : IAsyncLifetime
 
         var builder = new TestClusterBuilder(3);
         builder.Properties[StoreKey] = store;
+        if (MembershipInPostgres)
+        {
+            builder.Options.UseTestClusterMembership = false;
+            builder.Properties[MembershipKey] = PostgresConnection;
+            builder.AddClientBuilderConfigurator<GatewayConfigurator>();
+        }
         builder.AddSiloBuilderConfigurator<NodeConfigurator>();
         Cluster = builder.Build();
         await Cluster.DeployAsync();
@@ -103,6 +117,11 @@ public class ClusterFixture : IAsyncLifetime
         public void Configure(ISiloBuilder siloBuilder)
         {
             var store = siloBuilder.Configuration[StoreKey]!;
+            if (siloBuilder.Configuration[MembershipKey] is { Length: > 0 } membership)
+            {
+                siloBuilder.UsePostgresClustering(membership);
+            }
+
             Func<ServerSettings, IAccountStore> open = store.StartsWith("postgres:", StringComparison.Ordinal)
                 ? _ => new PostgresAccountStore(store["postgres:".Length..])
                 : _ => new AccountStore(store["sqlite:".Length..]);
@@ -114,6 +133,15 @@ public class ClusterFixture : IAsyncLifetime
                 Log = Environment.GetEnvironmentVariable("FERRUM_TEST_LOG") == "1" ? new ConsoleServerLog() : new NullLog(),
             });
         }
+    }
+
+    private sealed class GatewayConfigurator : IClientBuilderConfigurator
+    {
+        public void Configure(Microsoft.Extensions.Configuration.IConfiguration configuration, IClientBuilder clientBuilder) =>
+            clientBuilder.Services.AddSingleton<Orleans.Messaging.IGatewayListProvider>(sp => new PostgresGatewayList(new PostgresMembershipTable(
+                configuration[MembershipKey]!,
+                sp.GetRequiredService<Microsoft.Extensions.Options.IOptions<Orleans.Configuration.ClusterOptions>>().Value.ClusterId,
+                sp.GetRequiredService<Orleans.Serialization.Serializer>())));
     }
 
     private sealed class NullLog : IServerLog
@@ -132,4 +160,12 @@ public class ClusterFixture : IAsyncLifetime
 public sealed class PostgresClusterFixture : ClusterFixture
 {
     protected override bool NeedsPostgres => true;
+}
+
+/// <summary>The cluster on PostgreSQL, its silos joined through the membership table there, as real nodes are.</summary>
+public sealed class PostgresMembershipClusterFixture : ClusterFixture
+{
+    protected override bool NeedsPostgres => true;
+
+    protected override bool MembershipInPostgres => true;
 }
