@@ -15,7 +15,14 @@ public static class DemoEffects
         switch (name)
         {
             case "bloom":
-                camera.SceneObject.AddComponent<DemoBloom>();
+                // The levels' glow, turned up for the demo's lit shapes.
+                camera.SceneObject.AddComponent<MobileBloom2>(b =>
+                {
+                    b.threshhold = 0.55f;
+                    b.intensity = 1.2f;
+                    b.blurWidth = 1.5f;
+                    b.extraBlurry = true;
+                });
                 return true;
             case "blur":
                 camera.SceneObject.AddComponent<DemoBlurMask>().Mask = DemoTextures.Vignette();
