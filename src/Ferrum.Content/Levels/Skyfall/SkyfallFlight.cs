@@ -118,7 +118,7 @@ internal static class SkyfallFlight
             jet.Transform.LocalPosition = new Vector3(0, 0, -1.6f);
             // The cone's point along −y turned to trail behind.
             jet.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-            Mesh(jet, FlameCone(0.5f, 3.5f), flame).CastShadows = false;
+            Mesh(jet, EffectParts.FlameCone("CarrierFlame", 0.5f, 3.5f), flame).CastShadows = false;
             jet.AddComponent<FlameFlicker>(f => { f.MinLength = 0.85f; f.MaxLength = 1.15f; });
         }
 
@@ -206,12 +206,6 @@ internal static class SkyfallFlight
         system.ColorOverLifetime.Add((0.2f, Color.White));
         system.ColorOverLifetime.Add((1, new Color(1, 1, 1, 0)));
         return lines;
-    }
-
-    private static Mesh FlameCone(float radius, float length)
-    {
-        var slope = MathF.Atan2(radius, length);
-        return PrimitiveMesh.Lathe("CarrierFlame", [(-length, 0, -MathF.Sin(slope), MathF.Cos(slope)), (0, radius, -MathF.Sin(slope), MathF.Cos(slope))], 12);
     }
 
     private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Material material)

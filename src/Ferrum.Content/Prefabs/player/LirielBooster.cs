@@ -116,10 +116,8 @@ internal static class LirielBooster
     private static void Cone(SceneObject parent, string name, float radius, float length, Color color, bool additive)
     {
         var obj = parent.CreateChild(name);
-        var slope = MathF.Atan2(radius, length);
-        var mesh = PrimitiveMesh.Lathe("Flame", [(-length, 0, -MathF.Sin(slope), MathF.Cos(slope)), (0, radius, -MathF.Sin(slope), MathF.Cos(slope))], 12);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = EffectParts.FlameCone("Flame", radius, length);
         renderer.SharedMaterial = additive
             ? new Material(Shader.Additive) { Blend = BlendMode.Additive, DoubleSided = true, Color = color }
             : new Material(Shader.Transparent) { Blend = BlendMode.AlphaBlend, DoubleSided = true, Color = color };

@@ -95,6 +95,13 @@ internal static class EffectParts
         });
     }
 
+    /// <summary>A jet's cone: <paramref name="radius"/> at the nozzle, narrowing to a point <paramref name="length"/> below it.</summary>
+    public static Mesh FlameCone(string name, float radius, float length)
+    {
+        var slope = MathF.Atan2(radius, length);
+        return PrimitiveMesh.Lathe(name, [(-length, 0, -MathF.Sin(slope), MathF.Cos(slope)), (0, radius, -MathF.Sin(slope), MathF.Cos(slope))], 12);
+    }
+
     public static Color Hex(uint rgb, float alpha = 1) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 }
