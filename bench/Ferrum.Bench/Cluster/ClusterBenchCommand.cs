@@ -24,16 +24,18 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     public string Name => "cluster";
 
-    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 6-13]";
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 6-13] [--targets one,three] [--repeats 3]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
     {
-        var steps = new[] { 504, 1000, 1504, 2000, 2504, 3000, 4000, 5000, 6000 };
+        var steps = new[] { 504, 1000, 2000, 2504, 3000, 3504, 4000, 4504, 5000, 6000, 7000, 7504, 8000, 8504, 9000 };
         var window = TimeSpan.FromSeconds(5);
         var warmup = TimeSpan.FromSeconds(2);
         var generatorCores = "6-13";
+        var targets = new[] { "one", "three" };
+        var repeats = 3;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -46,6 +48,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
                     break;
                 case "--warmup":
                     warmup = TimeSpan.FromSeconds(double.Parse(args[i + 1], CultureInfo.InvariantCulture));
+                    break;
+                case "--repeats":
+                    repeats = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--targets":
+                    targets = args[i + 1].Split(',');
                     break;
                 case "--generator-cores":
                     generatorCores = args[i + 1];
@@ -64,8 +72,8 @@ public sealed class ClusterBenchCommand : IBenchCommand
         var settings = WriteNodeSettings();
         Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()} ({Environment.ProcessorCount} cores visible to the generator)");
 
-        var single = await RunTargetAsync(node, "one node", ["0-1"], steps, window, warmup, settings, postgres, 50300, 21111);
-        var cluster = await RunTargetAsync(node, "three nodes", ["0-1", "2-3", "4-5"], steps, window, warmup, settings, postgres, 50310, 21121);
+        var single = targets.Contains("one") ? await RunTargetAsync(node, "one node", ["0-1"], steps, repeats, window, warmup, settings, postgres, 50300, 21111) : [];
+        var cluster = targets.Contains("three") ? await RunTargetAsync(node, "three nodes", ["0-1", "2-3", "4-5"], steps, repeats, window, warmup, settings, postgres, 50310, 21121) : [];
         Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
 
         Print(single, cluster);
@@ -73,7 +81,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
         return 0;
     }
 
-    private static async Task<List<StepResult>> RunTargetAsync(string node, string name, string[] cores, int[] steps, TimeSpan window, TimeSpan warmup, string settings, string postgres, int port, int siloPort)
+    private static async Task<List<StepResult>> RunTargetAsync(string node, string name, string[] cores, int[] steps, int repeats, TimeSpan window, TimeSpan warmup, string settings, string postgres, int port, int siloPort)
     {
         Console.WriteLine($"{name}: starting {cores.Length} node(s) on cores {string.Join(" ", cores)}");
         var hosts = new List<NodeHost>();
@@ -97,12 +105,28 @@ public sealed class ClusterBenchCommand : IBenchCommand
             foreach (var step in steps)
             {
                 await load.GrowToAsync(step);
-                var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
-                var result = await load.MeasureAsync(warmup, window);
-                cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
-                result = result with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, result.Delivered) };
+                var rounds = new List<StepResult>();
+                var generatorCores = new List<double>();
+                for (var round = 0; round < repeats; round++)
+                {
+                    var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
+                    var generatorCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                    var stepClock = Stopwatch.StartNew();
+                    var measured = await load.MeasureAsync(warmup, window);
+                    cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
+                    generatorCores.Add((Process.GetCurrentProcess().TotalProcessorTime - generatorCpu) / stepClock.Elapsed);
+                    rounds.Add(measured with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, measured.Delivered) });
+                }
+
+                // The round with the median p99 stands for the step; a loss in any round fails it.
+                var result = rounds.OrderBy(r => r.P99).ElementAt(rounds.Count / 2) with
+                {
+                    Lost = rounds.Sum(r => r.Lost),
+                    Failed = rounds.Sum(r => r.Failed),
+                };
                 results.Add(result);
-                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                var each = string.Join(" / ", rounds.Select(r => r.P99.ToString("0.00", CultureInfo.InvariantCulture)));
+                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00}; rounds {each})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  generator {generatorCores.Average():0.0} cores  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
                 if (!result.Holds(SaturationMilliseconds) && step >= ReferenceClients)
                 {
                     break;

@@ -1,19 +1,20 @@
 using Ferrum.Protocol;
+using Orleans.Runtime;
 
 namespace Ferrum.Server.Cluster.Grains;
 
 /// <summary>
-/// A room's membership. Held seats do not count against the room's size. A node whose lease runs out is
-/// taken for dead: its players' seats are held, so they find them when they reconnect through another node.
-/// The state lives in memory only: a room lost with its silo is rebuilt by the nodes' renewals.
+/// A room's membership. Held seats do not count against the room's size. A node the cluster has declared
+/// dead (each node is a silo) has its players' seats held, so they find them when they reconnect through
+/// another node. The state lives in memory only: a room lost with its silo is rebuilt by the nodes' renewals.
 /// </summary>
-internal sealed class RoomGrain : Grain, IRoomGrain
+internal sealed class RoomGrain(IClusterMembershipService membership) : Grain, IRoomGrain
 {
     private const long IndexRefreshMilliseconds = 5000;
     private static readonly TimeSpan PushWait = TimeSpan.FromMilliseconds(500);
 
     private readonly Dictionary<int, Member> _members = [];
-    private readonly Dictionary<string, long> _leases = [];
+    private readonly Dictionary<string, SiloAddress?> _silos = new(StringComparer.Ordinal);
     private NodeEntry[] _nodes = [];
     private long? _nodesFetchedAt;
     private string[] _lastPublished = [];
@@ -37,7 +38,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task<JoinResult> Join(int accountId, string node, int capacity)
     {
-        _leases[node] = Environment.TickCount64;
         var created = _members.Count == 0;
         if (_members.TryGetValue(accountId, out var member))
         {
@@ -83,7 +83,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     public async Task<RoomNodes> Renew(string node, int[] accountIds, double holdSeconds)
     {
         var now = Environment.TickCount64;
-        _leases[node] = now;
         _holdSeconds = holdSeconds;
 
         // The node's list is the truth for its own players: one it no longer has (a leave that never
@@ -93,7 +92,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             // A join newer than the node's list may not be in it yet.
             if (member.Node == node && member.HeldUntil is null && !listed.Contains(account)
-                && now - member.JoinedAt > 2 * ClusterTiming.RenewMilliseconds)
+                && now - member.JoinedAt > ClusterTiming.JoinGraceMilliseconds)
             {
                 member.HeldUntil = now + (long)(holdSeconds * 1000);
             }
@@ -119,15 +118,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private async Task SweepAsync(CancellationToken cancellation)
     {
         var now = Environment.TickCount64;
-        foreach (var (node, renewed) in _leases.ToList())
+        var cluster = membership.CurrentSnapshot;
+        foreach (var member in _members.Values)
         {
-            if (now - renewed <= ClusterTiming.LeaseMilliseconds)
-            {
-                continue;
-            }
-
-            _leases.Remove(node);
-            foreach (var member in _members.Values.Where(m => m.Node == node && m.HeldUntil is null))
+            if (member.HeldUntil is null && Silo(member.Node) is { } silo && cluster.GetSiloStatus(silo) == SiloStatus.Dead)
             {
                 member.HeldUntil = now + (long)(_holdSeconds * 1000);
             }
@@ -204,13 +198,33 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private async Task<NodeEntry[]> ObserversAsync()
     {
-        if (_nodesFetchedAt is not { } fetched || Environment.TickCount64 - fetched > ClusterTiming.RenewMilliseconds)
+        if (_nodesFetchedAt is not { } fetched || Environment.TickCount64 - fetched > ClusterTiming.NodeRenewMilliseconds)
         {
             _nodes = await GrainFactory.GetGrain<INodeRegistryGrain>(0).Live();
             _nodesFetchedAt = Environment.TickCount64;
         }
 
         return _nodes;
+    }
+
+    // A node is named by its silo's address; a name that is not one (a test's) is never found dead.
+    private SiloAddress? Silo(string node)
+    {
+        if (!_silos.TryGetValue(node, out var silo))
+        {
+            try
+            {
+                silo = SiloAddress.FromParsableString(node);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException)
+            {
+                silo = null;
+            }
+
+            _silos[node] = silo;
+        }
+
+        return silo;
     }
 
     private static async Task WaitBoundedAsync(List<Task> pushes)

@@ -24,7 +24,7 @@ internal sealed class GameNodeOptions
 /// The game server inside a silo: it starts once the silo takes calls and stops first when the silo
 /// stops, so its players are disconnected (and reconnect elsewhere) before the silo's grains move away.
 /// </summary>
-internal sealed class GameNode(IGrainFactory grains, GameNodeOptions options, ILocalSiloDetails silo) : ILifecycleParticipant<ISiloLifecycle>
+internal sealed class GameNode(IGrainFactory grains, IClusterMembershipService membership, GameNodeOptions options, ILocalSiloDetails silo) : ILifecycleParticipant<ISiloLifecycle>
 {
     private GameServer? _server;
     private ClusterNetwork? _network;
@@ -39,7 +39,7 @@ internal sealed class GameNode(IGrainFactory grains, GameNodeOptions options, IL
 
     private async Task StartAsync(CancellationToken cancellation)
     {
-        _network = new ClusterNetwork(grains, options.Settings, options.Log, silo.SiloAddress.ToParsableString());
+        _network = new ClusterNetwork(grains, membership, options.Settings, options.Log, silo.SiloAddress.ToParsableString());
         await _network.StartAsync().ConfigureAwait(false);
         _server = new GameServer(options.Settings, options.Log) { OpenStore = options.OpenStore, Network = _network };
         await _server.StartAsync(options.EndPoint, cancellation).ConfigureAwait(false);

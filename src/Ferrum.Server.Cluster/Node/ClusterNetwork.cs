@@ -3,6 +3,7 @@ using Ferrum.Protocol;
 using Ferrum.Server.Cluster.Grains;
 using Ferrum.Server.Net;
 using Ferrum.Server.Rooms;
+using Orleans.Runtime;
 
 namespace Ferrum.Server.Cluster.Node;
 
@@ -10,13 +11,21 @@ namespace Ferrum.Server.Cluster.Node;
 /// One node's part of the cluster. Room grains decide who sits where (<see cref="RoomRequests"/>); this
 /// node keeps the local side of each room (<see cref="LocalRooms"/>) and relays to the other nodes in a
 /// room through their <see cref="PeerLink"/>. Device grains keep one session per device across nodes.
-/// Every second it renews its lease and its rooms' players, which rebuilds what a lost silo held.
+/// It renews its lease every second and its rooms' players every few seconds, and every room at once when a
+/// silo goes, which rebuilds what that silo held.
 /// </summary>
 internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDisposable
 {
-    private const int RenewSlices = 10;
+    private const int TickMilliseconds = 100;
+    private const int RoomSlices = ClusterTiming.RoomRenewMilliseconds / TickMilliseconds;
+
+    // After a silo goes, every room is renewed over this many ticks, and again a second later: a call made
+    // while the cluster is still dropping the silo's grains can fail.
+    private const int UrgentSlices = 5;
+    private const int UrgentRepeatTicks = 10;
 
     private readonly IGrainFactory _grains;
+    private readonly IClusterMembershipService _membership;
     private readonly ServerSettings _settings;
     private readonly LineAggregator _lines;
     private readonly LocalRooms _rooms;
@@ -26,10 +35,13 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     private readonly CancellationTokenSource _stopping = new();
     private INodeObserver? _self;
     private Task _renewing = Task.CompletedTask;
+    private Task _watching = Task.CompletedTask;
+    private int _siloGone;
 
-    public ClusterNetwork(IGrainFactory grains, ServerSettings settings, IServerLog log, string node)
+    public ClusterNetwork(IGrainFactory grains, IClusterMembershipService membership, ServerSettings settings, IServerLog log, string node)
     {
         _grains = grains;
+        _membership = membership;
         _settings = settings;
         _lines = new LineAggregator(log, settings.LogIntervalSeconds);
         Node = node;
@@ -49,13 +61,14 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         _self = _grains.CreateObjectReference<INodeObserver>(this);
         await RenewNodesAsync().ConfigureAwait(false);
         _renewing = RenewLoopAsync(_stopping.Token);
+        _watching = WatchMembershipAsync(_stopping.Token);
     }
 
     public async ValueTask DisposeAsync()
     {
         await _stopping.CancelAsync().ConfigureAwait(false);
         // A renewal may be waiting on a silo that is going too; the node's stop does not wait it out.
-        await Task.WhenAny(_renewing, Task.Delay(TimeSpan.FromSeconds(1))).ConfigureAwait(false);
+        await Task.WhenAny(Task.WhenAll(_renewing, _watching), Task.Delay(TimeSpan.FromSeconds(1))).ConfigureAwait(false);
         await Task.WhenAll(_peers.Values.Select(p => p.DisposeAsync().AsTask())).ConfigureAwait(false);
         if (_self is not null)
         {
@@ -149,22 +162,75 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 
     private async Task RenewLoopAsync(CancellationToken stopping)
     {
-        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(ClusterTiming.RenewMilliseconds));
-        var tick = 0;
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMilliseconds));
+        var nodeRenewal = Task.CompletedTask;
+        var tick = 0L;
+        var urgentSlice = -1;
+        var urgentRepeatAt = -1L;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping).ConfigureAwait(false))
             {
-                await Forget(RenewNodesAsync(), "renew the node's lease").ConfigureAwait(false);
-                await Forget(RenewRoomsAsync(stopping), "renew the node's rooms").ConfigureAwait(false);
-                if (++tick % 10 == 0)
+                tick++;
+
+                // Nothing here waits on a call: a silo that is gone must not hold up the node's lease.
+                if (tick % (ClusterTiming.NodeRenewMilliseconds / TickMilliseconds) == 0)
+                {
+                    if (nodeRenewal.IsCompleted)
+                    {
+                        nodeRenewal = Forget(RenewNodesAsync(), "renew the node's lease");
+                    }
+
+                    _lines.Flush();
+                }
+
+                if (Interlocked.Exchange(ref _siloGone, 0) == 1)
+                {
+                    urgentSlice = 0;
+                    urgentRepeatAt = tick + UrgentRepeatTicks;
+                }
+                else if (tick == urgentRepeatAt)
+                {
+                    urgentSlice = 0;
+                }
+
+                if (urgentSlice >= 0)
+                {
+                    RenewRooms(UrgentSlices, urgentSlice);
+                    urgentSlice = urgentSlice + 1 < UrgentSlices ? urgentSlice + 1 : -1;
+                }
+                else
+                {
+                    RenewRooms(RoomSlices, (int)(tick % RoomSlices));
+                }
+
+                if (tick % 100 == 0)
                 {
                     var records = _peers.Values.Sum(p => p.Records);
                     var calls = _peers.Values.Sum(p => p.Calls);
                     _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls");
                 }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
 
-                _lines.Flush();
+    // A silo going (stopping or found dead) takes its grains' state with it: rooms are renewed at once.
+    private async Task WatchMembershipAsync(CancellationToken stopping)
+    {
+        var known = _membership.CurrentSnapshot;
+        try
+        {
+            await foreach (var snapshot in _membership.MembershipUpdates.WithCancellation(stopping).ConfigureAwait(false))
+            {
+                var changes = snapshot.CreateUpdate(known).Changes;
+                known = snapshot;
+                if (changes.Any(c => c.Status is SiloStatus.ShuttingDown or SiloStatus.Stopping or SiloStatus.Dead))
+                {
+                    Interlocked.Exchange(ref _siloGone, 1);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -193,26 +259,21 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         }
     }
 
-    // Keeps this node's lease in each of its rooms and rebuilds rooms that were lost with their silo.
-    // The calls are spread over most of the period in small slices: a hundred room calls at once queue
-    // ahead of the relays on the same links and show up as a latency spike every second.
-    private async Task RenewRoomsAsync(CancellationToken stopping)
+    // Keeps this node's players listed in one slice of its rooms and rebuilds rooms lost with their silo.
+    // Spread thin over the period: a burst of room calls queues ahead of the relays on the same links and
+    // shows as a latency spike.
+    private void RenewRooms(int slices, int slice)
     {
-        var rooms = _rooms.Snapshot();
-        var slices = Math.Min(RenewSlices, rooms.Count);
-        for (var slice = 0; slice < slices; slice++)
+        foreach (var (number, accounts) in _rooms.Snapshot(slices, slice))
         {
-            var renewals = rooms.Where((_, i) => i % slices == slice).Select(async r =>
-            {
-                var nodes = await _grains.GetGrain<IRoomGrain>(r.Number).Renew(Node, r.Accounts, _settings.SeatHoldSeconds).ConfigureAwait(false);
-                _rooms.Renewed(r.Number, nodes);
-            });
-            await Task.WhenAll(renewals).ConfigureAwait(false);
-            if (slice < slices - 1 && !stopping.IsCancellationRequested)
-            {
-                await Task.Delay(ClusterTiming.RenewMilliseconds * 3 / 4 / slices, CancellationToken.None).ConfigureAwait(false);
-            }
+            _ = Forget(RenewRoomAsync(number, accounts), "renew the node's rooms");
         }
+    }
+
+    private async Task RenewRoomAsync(int number, int[] accounts)
+    {
+        var nodes = await _grains.GetGrain<IRoomGrain>(number).Renew(Node, accounts, _settings.SeatHoldSeconds).ConfigureAwait(false);
+        _rooms.Renewed(number, nodes);
     }
 
     private async Task Forget(Task call, string what)

@@ -79,12 +79,12 @@ internal sealed class LocalRooms(string node)
         _remote.AddOrUpdate(number, others, (_, current) => current.Version > others.Version ? current : others);
     }
 
-    /// <summary>Each room with players here, and who they are.</summary>
-    public List<(int Number, int[] Accounts)> Snapshot()
+    /// <summary>Each room with players here whose number falls in <paramref name="slice"/> of <paramref name="slices"/>, and who they are.</summary>
+    public List<(int Number, int[] Accounts)> Snapshot(int slices, int slice)
     {
         lock (_gate)
         {
-            return [.. _rooms.Values.Select(r => (r.Number, r.Members.Select(m => m.AccountId).ToArray()))];
+            return [.. _rooms.Values.Where(r => (uint)r.Number % slices == slice).Select(r => (r.Number, r.Members.Select(m => m.AccountId).ToArray()))];
         }
     }
 
