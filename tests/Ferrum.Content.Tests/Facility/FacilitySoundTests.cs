@@ -21,7 +21,7 @@ public sealed class FacilitySoundTests
     }
 
     [Fact]
-    public void The_lift_hums_for_its_trip_only_and_the_hum_rides_with_the_deck()
+    public void The_lift_hums_for_its_trips_only_from_the_deck_or_a_call_pad_and_the_hum_rides_with_the_deck()
     {
         var (stage, audio) = Started();
         using var _ = stage;
@@ -51,6 +51,14 @@ public sealed class FacilitySoundTests
         Assert.Equal(-FacilityLift.Drop, platform.Transform.Position.Y, 0.05f);
         Assert.False(hum.IsPlaying);
         Assert.All(audio.Voices.Where(v => v.Clip == hum.Clip), v => Assert.True(v.Stopped));
+
+        // Called back up from the top: the trip hums as well, and stops at the top.
+        call.enterSignals.SendSignals(call);
+        stage.RunSeconds(FacilityLift.TravelTime / 2);
+        Assert.True(hum.IsPlaying, "a call pad's trip should hum");
+        stage.RunSeconds((FacilityLift.TravelTime / 2) + 0.5f);
+        Assert.Equal(0, platform.Transform.Position.Y, 0.05f);
+        Assert.False(hum.IsPlaying);
         stage.ExpectNoErrors();
     }
 

@@ -61,14 +61,10 @@ internal static class FacilityLift
         var rider = ride.AddComponent<ElevatorTrigger>();
         rider.downForce = true;
         rider.force = 10;
-        var hum = Hum(platform);
+        Hum(platform);
         rider.enterSignals.receivers =
         [
             new ReceiverItem2 { receiver = platform, action = nameof(ElevatorController.OnSignal), delay = StartDelay },
-            // Stepping on always sends the deck off, so the hum starts with it and stops when the trip is over. A
-            // call pad is silent: at the end the deck is already at it moves nothing, and signals cannot tell.
-            new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Play), delay = StartDelay },
-            new ReceiverItem2 { receiver = hum, action = nameof(AudioSource.Stop), delay = StartDelay + TravelTime },
         ];
 
         Call(scene, "LiftCall_Top", new Vector3(12, 0, 12.5f), platform, nameof(ElevatorController.OnPlayReverse));
@@ -77,8 +73,8 @@ internal static class FacilityLift
         return lift;
     }
 
-    /// <summary>The motor's hum rides with the deck, heard within 15 m.</summary>
-    private static SceneObject Hum(SceneObject platform)
+    /// <summary>The motor's hum rides with the deck, heard within 15 m, and sounds while the deck moves.</summary>
+    private static void Hum(SceneObject platform)
     {
         var hum = platform.CreateChild("Hum");
         hum.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
@@ -92,7 +88,7 @@ internal static class FacilityLift
             a.MaxDistance = 15;
             a.Volume = 0.7f;
         });
-        return hum;
+        hum.AddComponent<PlayWhileMoving>();
     }
 
     private static void Call(Scene scene, string name, Vector3 at, SceneObject platform, string action)
