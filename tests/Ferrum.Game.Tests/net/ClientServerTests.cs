@@ -6,23 +6,12 @@ using Ferrum.Testing;
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The client against the real game server on a loopback port.</summary>
-public sealed class ClientServerTests : IAsyncLifetime
+public sealed class ClientServerTests : LoopbackServerTests
 {
-    private readonly string _database = LoopbackServer.NewDatabasePath();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_database);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        LoopbackServer.DeleteDatabase(_database);
-    }
-
     private NetRig JoinRoom(Action<NetRig>? prepare = null, RuntimeOptions? options = null)
     {
         GlobalStatic.RoomJoined = false;
-        var rig = new NetRig(_server.Port, options: options);
+        var rig = new NetRig(Server.Port, options: options);
         prepare?.Invoke(rig);
         rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
         return rig;
@@ -87,7 +76,7 @@ public sealed class ClientServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_pickup_total_survives_a_server_restart()
+    public async Task A_pickup_total_survives_aServer_restart()
     {
         var device = RuntimeOptions.Temporary();
         using (var rig = JoinRoom(options: device))
@@ -99,8 +88,8 @@ public sealed class ClientServerTests : IAsyncLifetime
             Assert.Equal(2, rig.Stage.Count("Set Money : 1"));
         }
 
-        await _server.DisposeAsync();
-        _server = await LoopbackServer.StartAsync(_database);
+        await Server.DisposeAsync();
+        Server = await LoopbackServer.StartAsync(Database);
 
         using var again = JoinRoom(options: device);
         Assert.Equal((1, 1), (GlobalStatic.Gem, GlobalStatic.Star));
@@ -109,7 +98,7 @@ public sealed class ClientServerTests : IAsyncLifetime
     [Fact]
     public void A_wrong_password_is_refused_and_no_room_is_joined()
     {
-        using var rig = new NetRig(_server.Port, password: "not-the-password");
+        using var rig = new NetRig(Server.Port, password: "not-the-password");
         var replies = rig.Tap((int)PACKET.REQLOGIN);
         rig.Stage.RunUntilArrived(() => replies.Count == 1, "the login reply");
 

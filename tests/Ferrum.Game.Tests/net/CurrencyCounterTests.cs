@@ -6,19 +6,8 @@ using Ferrum.Testing;
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The gem and star counters, refreshed by the totals the server reports.</summary>
-public sealed class CurrencyCounterTests : IAsyncLifetime
+public sealed class CurrencyCounterTests : LoopbackServerTests
 {
-    private readonly string _database = LoopbackServer.NewDatabasePath();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_database);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        LoopbackServer.DeleteDatabase(_database);
-    }
-
     [Theory]
     [InlineData(0, 0, "0 GEM", " STAR")]
     [InlineData(12, 1234567, "12 GEM", "1,234,567 STAR")]
@@ -44,9 +33,9 @@ public sealed class CurrencyCounterTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_pickup_answered_by_the_server_shows_the_new_total()
+    public void A_pickup_answered_by_theServer_shows_the_new_total()
     {
-        using var rig = new NetRig(_server.Port);
+        using var rig = new NetRig(Server.Port);
         var (gem, _) = Counters(rig.Stage);
         rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
         Assert.Equal("0 GEM", gem.Value);

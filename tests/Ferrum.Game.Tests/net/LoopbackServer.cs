@@ -4,7 +4,7 @@ using Ferrum.Server;
 namespace Ferrum.Game.Tests.net;
 
 /// <summary>The real game server on a loopback ephemeral port, with its own database file.</summary>
-internal sealed class LoopbackServer : IAsyncDisposable
+public sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly GameServer _server;
 

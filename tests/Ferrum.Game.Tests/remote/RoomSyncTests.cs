@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ferrum.Game.Tests.net;
 using Ferrum.Protocol;
+using Ferrum.Server;
 
 namespace Ferrum.Game.Tests.remote;
 
@@ -10,23 +11,13 @@ namespace Ferrum.Game.Tests.remote;
 /// under test is made last, as it is the process's one live client; the other players are bare clients that send
 /// records by hand and watch what arrives.
 /// </summary>
-public sealed class RoomSyncTests : IAsyncLifetime
+public sealed class RoomSyncTests : LoopbackServerTests
 {
     private const double SeatHoldSeconds = 1;
-    private readonly string _database = LoopbackServer.NewDatabasePath();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await LoopbackServer.StartAsync(_database, configure: s =>
-        {
-            s.SeatHoldSeconds = SeatHoldSeconds;
-            s.LoginTimeoutSeconds = 2;
-        });
-
-    public async Task DisposeAsync()
+    protected override void Configure(ServerSettings settings)
     {
-        await _server.DisposeAsync();
-        LoopbackServer.DeleteDatabase(_database);
+        settings.SeatHoldSeconds = SeatHoldSeconds;
+        settings.LoginTimeoutSeconds = 2;
     }
 
     [Fact]
@@ -37,7 +28,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var arrived = new List<TR>();
         peer.Client.fTable!.Subscribe<TR>(PACKET.TRNSFORM, arrived.Add);
 
-        using var game = Quiet(new NetRig(_server.Port));
+        using var game = Quiet(new NetRig(Server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var sender = level.Player.AddComponent<Transform_Sender>();
         level.Player.Transform.Position = new Vector3(1, 0, 2);
@@ -82,7 +73,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
         var peerRooms = new List<MakeRoom>();
         peer.Client.fTable!.Subscribe<MakeRoom>(PACKET.MAKEROOM, peerRooms.Add);
 
-        using var game = Quiet(new NetRig(_server.Port));
+        using var game = Quiet(new NetRig(Server.Port));
         using var level = new RemoteRig(stage: game.Stage);
         var exits = new List<ExitRoom>();
         game.Client.fTable!.Subscribe<ExitRoom>(PACKET.EXITROOM, exits.Add);
@@ -115,7 +106,7 @@ public sealed class RoomSyncTests : IAsyncLifetime
     private NetRig Join()
     {
         GlobalStatic.RoomJoined = false;
-        var rig = Quiet(new NetRig(_server.Port));
+        var rig = Quiet(new NetRig(Server.Port));
         rig.Stage.RunUntilArrived(() => GlobalStatic.RoomJoined, "the room reply");
         return rig;
     }

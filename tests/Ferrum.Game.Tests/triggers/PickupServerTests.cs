@@ -7,23 +7,12 @@ using Ferrum.Game.Tests.net;
 namespace Ferrum.Game.Tests.Triggers;
 
 /// <summary>Collecting against the real server: the pickup goes out once and the counters show the totals it answers with.</summary>
-public sealed class PickupServerTests : IAsyncLifetime
+public sealed class PickupServerTests : LoopbackServerTests
 {
-    private readonly string _database = LoopbackServer.NewDatabasePath();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_database);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        LoopbackServer.DeleteDatabase(_database);
-    }
-
     [Fact]
-    public void Stars_and_gems_walked_through_reach_the_server_once_each_and_the_counters_show_its_totals()
+    public void Stars_and_gems_walked_through_reach_theServer_once_each_and_the_counters_show_its_totals()
     {
-        using var rig = new NetRig(_server.Port);
+        using var rig = new NetRig(Server.Port);
         PlayerPrefabs.Register(rig.Runtime);
         WeaponPrefabs.Register(rig.Runtime);
         PickupPrefabs.Register(rig.Runtime);
