@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -16,6 +18,9 @@ internal sealed class BenchClient
 {
     private static readonly byte[] ParamKey = Encoding.ASCII.GetBytes("\"Param\":\"");
     private static readonly byte[] IdKey = Encoding.ASCII.GetBytes("\"ID\":");
+
+    // Enough for any timestamp, zero-padded, so the record's length never changes.
+    private const int StampDigits = 19;
 
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     private readonly LineSplitter _splitter = new();
@@ -70,14 +75,18 @@ internal sealed class BenchClient
     /// <summary>Sends a transform at <paramref name="hz"/> from <paramref name="phase"/> until stopped.</summary>
     public async Task SendLoopAsync(int hz, TimeSpan phase, CancellationToken stop)
     {
+        // PERF: one record written once, its time stamped in place before each send: the generator's own
+        // allocations and collections are part of every latency it times.
+        var transform = new TR(Room, "bench", 0, fire: false) { Param = new string('0', StampDigits) }.ToUtf8();
+        var stampAt = transform.AsSpan().IndexOf(ParamKey) + ParamKey.Length;
         try
         {
             await Task.Delay(phase, stop);
             using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1.0 / hz));
             do
             {
-                var stamp = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
-                await SendAsync(new TR(Room, "bench", 0, fire: false) { Param = stamp });
+                Utf8Formatter.TryFormat(Stopwatch.GetTimestamp(), transform.AsSpan(stampAt, StampDigits), out _, new StandardFormat('D', StampDigits));
+                await SendAsync(transform);
                 Interlocked.Increment(ref Sent);
             }
             while (await timer.WaitForNextTickAsync(stop));
@@ -98,7 +107,7 @@ internal sealed class BenchClient
         {
             while (true)
             {
-                var count = await _socket.ReceiveAsync(_buffer, SocketFlags.None);
+                var count = await _socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None);
                 if (count == 0)
                 {
                     break;
@@ -140,9 +149,10 @@ internal sealed class BenchClient
         _socket.Dispose();
     }
 
-    private async Task SendAsync(SocketInterface record)
+    private Task SendAsync(SocketInterface record) => SendAsync(record.ToUtf8());
+
+    private async Task SendAsync(byte[] bytes)
     {
-        var bytes = record.ToUtf8();
         var sent = 0;
         while (sent < bytes.Length)
         {

@@ -81,10 +81,15 @@ internal sealed class ClusterLoad : IAsyncDisposable
         var sending = _clients.Select(c => c.SendLoopAsync(TransformHz, TimeSpan.FromMilliseconds(_draw.Next(period)), stop.Token)).ToList();
         await Task.Delay(warmup);
         _measuring = true;
+        using var probing = new CancellationTokenSource();
+        var lag = ProbeGeneratorLagAsync(probing.Token);
         var clock = Stopwatch.StartNew();
         await Task.Delay(window);
         _measuring = false;
         var measured = clock.Elapsed;
+        await probing.CancelAsync();
+        var lags = await lag;
+
         await stop.CancelAsync();
         await Task.WhenAll(sending);
 
@@ -111,7 +116,32 @@ internal sealed class ClusterLoad : IAsyncDisposable
             _clients.Count(c => c.Failed))
         {
             Delivered = received,
+            GeneratorLagP99 = Latencies.Percentile(lags, 0.99),
         };
+    }
+
+
+    // What the generator itself adds to every receipt: a socket's completion waits in the thread pool's
+    // queue like this probe's work item before its transforms are timed.
+    private static async Task<int[]> ProbeGeneratorLagAsync(CancellationToken stop)
+    {
+        var lags = new List<int>();
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(2));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                var ran = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+                var queued = Stopwatch.GetTimestamp();
+                ThreadPool.UnsafeQueueUserWorkItem(static done => done.SetResult(Stopwatch.GetTimestamp()), ran, preferLocal: false);
+                lags.Add((int)((await ran.Task - queued) * 1_000_000 / Stopwatch.Frequency));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
+        return Latencies.Sorted(lags);
     }
 
     public async ValueTask DisposeAsync()
@@ -136,6 +166,9 @@ internal sealed record StepResult(
     long Lost,
     int Failed)
 {
+    /// <summary>p99 of the generator's own thread-pool queue in the measured window, in milliseconds.</summary>
+    public double GeneratorLagP99 { get; init; }
+
     /// <summary>Transforms delivered in the whole step, warm-up included.</summary>
     public long Delivered { get; init; }
 
