@@ -72,33 +72,42 @@ internal sealed class BenchClient
         }
     }
 
-    /// <summary>Sends a transform at <paramref name="hz"/> from <paramref name="phase"/> until stopped.</summary>
-    public async Task SendLoopAsync(int hz, TimeSpan phase, CancellationToken stop)
+    /// <summary>
+    /// Sends one transform stamped with the time now, on the calling thread (a sender thread's, not the
+    /// pool's). The record is written once and only its stamp changes, so sending allocates nothing.
+    /// </summary>
+    public void SendTransform()
     {
-        // PERF: one record written once, its time stamped in place before each send: the generator's own
-        // allocations and collections are part of every latency it times.
-        var transform = new TR(Room, "bench", 0, fire: false) { Param = new string('0', StampDigits) }.ToUtf8();
-        var stampAt = transform.AsSpan().IndexOf(ParamKey) + ParamKey.Length;
+        if (Failed)
+        {
+            return;
+        }
+
+        if (_transform is null)
+        {
+            _transform = new TR(Room, "bench", 0, fire: false) { Param = new string('0', StampDigits) }.ToUtf8();
+            _stampAt = _transform.AsSpan().IndexOf(ParamKey) + ParamKey.Length;
+        }
+
+        Utf8Formatter.TryFormat(Stopwatch.GetTimestamp(), _transform.AsSpan(_stampAt, StampDigits), out _, new StandardFormat('D', StampDigits));
         try
         {
-            await Task.Delay(phase, stop);
-            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1.0 / hz));
-            do
+            var sent = 0;
+            while (sent < _transform.Length)
             {
-                Utf8Formatter.TryFormat(Stopwatch.GetTimestamp(), transform.AsSpan(stampAt, StampDigits), out _, new StandardFormat('D', StampDigits));
-                await SendAsync(transform);
-                Interlocked.Increment(ref Sent);
+                sent += _socket.Send(_transform, sent, _transform.Length - sent, SocketFlags.None);
             }
-            while (await timer.WaitForNextTickAsync(stop));
+
+            Interlocked.Increment(ref Sent);
         }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             Failed = true;
         }
     }
+
+    private byte[]? _transform;
+    private int _stampAt;
 
     /// <summary>Reads until closed, timing each transform when <paramref name="measuring"/> says so.</summary>
     public async Task ReceiveLoopAsync(IReadOnlyDictionary<int, int> nodeOfPlayer, Func<bool> measuring)

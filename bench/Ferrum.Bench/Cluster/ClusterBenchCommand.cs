@@ -30,7 +30,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     private static async Task<int> RunAsync(string[] args)
     {
-        var steps = new[] { 504, 1000, 2000, 2504, 3000, 3504, 4000, 4504, 5000, 6000, 7000, 7504, 8000, 8504, 9000 };
+        var steps = new[] { 504, 1000, 1504, 2000, 2504, 3000, 3504, 4000, 4504, 5000, 5504, 6000, 6504, 7000, 7504, 8000, 8504, 9000 };
         var window = TimeSpan.FromSeconds(5);
         var warmup = TimeSpan.FromSeconds(2);
         var generatorCores = "6-13";

@@ -76,9 +76,9 @@ internal sealed class ClusterLoad : IAsyncDisposable
 
         var sentBefore = _clients.Sum(c => Interlocked.Read(ref c.Sent));
         var receivedBefore = _clients.Sum(c => Interlocked.Read(ref c.Received));
-        using var stop = new CancellationTokenSource();
         var period = 1000 / TransformHz;
-        var sending = _clients.Select(c => c.SendLoopAsync(TransformHz, TimeSpan.FromMilliseconds(_draw.Next(period)), stop.Token)).ToList();
+        var phases = _clients.Select(_ => _draw.Next(period)).ToList();
+        var sending = new TransformSenders(_clients, phases, TransformHz);
         await Task.Delay(warmup);
         _measuring = true;
         using var probing = new CancellationTokenSource();
@@ -90,8 +90,7 @@ internal sealed class ClusterLoad : IAsyncDisposable
         await probing.CancelAsync();
         var lags = await lag;
 
-        await stop.CancelAsync();
-        await Task.WhenAll(sending);
+        sending.Dispose();
 
         // Waits for what is still on its way, so a late transform is not counted lost.
         var expected = (_clients.Sum(c => Interlocked.Read(ref c.Sent)) - sentBefore) * (RoomSize - 1);
