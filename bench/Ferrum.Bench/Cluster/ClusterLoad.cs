@@ -89,7 +89,6 @@ internal sealed class ClusterLoad : IAsyncDisposable
         var measured = clock.Elapsed;
         await probing.CancelAsync();
         var lags = await lag;
-
         sending.Dispose();
 
         // Waits for what is still on its way, so a late transform is not counted lost.
@@ -118,7 +117,6 @@ internal sealed class ClusterLoad : IAsyncDisposable
             GeneratorLagP99 = Latencies.Percentile(lags, 0.99),
         };
     }
-
 
     // What the generator itself adds to every receipt: a socket's completion waits in the thread pool's
     // queue like this probe's work item before its transforms are timed.
