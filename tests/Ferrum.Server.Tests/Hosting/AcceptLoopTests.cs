@@ -24,7 +24,9 @@ public class AcceptLoopTests
         await using var client = await RawClient.ConnectAsync(endpoint);
         Assert.True((await client.LoginAsync("device-a")).Logined);
 
-        Assert.Single(log.Warnings, w => w.Contains("Accept failed (TooManyOpenSockets); backing off 100 ms", StringComparison.Ordinal));
+        // Several accept loops share the failures, so either may be the one line; the other falls in its window.
+        var accept = Assert.Single(log.Warnings, w => w.StartsWith("Accept failed (", StringComparison.Ordinal));
+        Assert.EndsWith("; backing off 100 ms", accept, StringComparison.Ordinal);
         Assert.DoesNotContain(log.Warnings, w => w.Contains("backing off 200 ms", StringComparison.Ordinal));
         Assert.False(server.AcceptLoopEnded.IsCompleted);
         TestServer.DeleteDatabase(settings.Database);
