@@ -158,10 +158,9 @@ internal sealed class BenchClient
         _socket.Dispose();
     }
 
-    private Task SendAsync(SocketInterface record) => SendAsync(record.ToUtf8());
-
-    private async Task SendAsync(byte[] bytes)
+    private async Task SendAsync(SocketInterface record)
     {
+        var bytes = record.ToUtf8();
         var sent = 0;
         while (sent < bytes.Length)
         {
