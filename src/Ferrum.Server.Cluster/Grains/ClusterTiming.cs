@@ -18,4 +18,11 @@ internal static class ClusterTiming
 
     /// <summary>A join newer than this may be missing from a renewal sent while it was under way.</summary>
     public const int JoinGraceMilliseconds = 2000;
+
+    /// <summary>
+    /// How long a call a waiting player's room request makes may take. A call that was on its way to a silo
+    /// as it crashed is never answered; without a bound it would wait out Orleans' 30 s default instead of
+    /// failing and being asked again once the cluster has declared the silo dead.
+    /// </summary>
+    public const string RequestTimeout = "00:00:02";
 }

@@ -13,6 +13,7 @@ public interface IDeviceGrain : IGrainWithIntegerKey
     Task Release(string node, long connectionId, int room, double holdSeconds);
 
     /// <summary>The room whose seat is still kept, given back once; 0 when none.</summary>
+    [ResponseTimeout(ClusterTiming.RequestTimeout)]
     Task<int> TakeSeat();
 }
 

@@ -11,12 +11,14 @@ public interface IRoomGrain : IGrainWithIntegerKey
     /// Seats the player on <paramref name="node"/>: a player already in the room or holding a seat in it is
     /// always let in; anyone else only while fewer than <paramref name="capacity"/> are seated.
     /// </summary>
+    [ResponseTimeout(ClusterTiming.RequestTimeout)]
     Task<JoinResult> Join(int accountId, string node, int capacity);
 
     /// <summary>
     /// The player leaves from <paramref name="node"/> (a leave from a node it has since left is ignored). With a
     /// hold, the seat is kept for <paramref name="holdSeconds"/> and the room told nothing until it runs out.
     /// </summary>
+    [ResponseTimeout(ClusterTiming.RequestTimeout)]
     Task Leave(int accountId, string node, bool hold, double holdSeconds);
 
     /// <summary>

@@ -10,5 +10,6 @@ public interface IRoomIndexGrain : IGrainWithIntegerKey
     Task Report(int room, int seated, int held);
 
     /// <summary>The rooms with space, lowest number first, then the lowest number no room has.</summary>
+    [ResponseTimeout(ClusterTiming.RequestTimeout)]
     Task<int[]> Candidates(int capacity);
 }
