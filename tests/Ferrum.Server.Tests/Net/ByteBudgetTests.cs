@@ -42,7 +42,16 @@ public class ByteBudgetTests
         var closed = client.WaitClosedAsync();
         for (var i = 0; i < 20 && !closed.IsCompleted; i++)
         {
-            await client.SendAsync("  \n");
+            try
+            {
+                await client.SendAsync("  \n");
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // Closed by the server before this side read the end: what the test waits for.
+                break;
+            }
+
             await Task.Delay(50);
         }
 
