@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Ferrum.Protocol;
 using Ferrum.Server.Cluster.Grains;
 using Ferrum.Server.Net;
@@ -37,6 +38,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     private Task _renewing = Task.CompletedTask;
     private Task _watching = Task.CompletedTask;
     private int _siloGone;
+    private long _writingTicks;
 
     public ClusterNetwork(IGrainFactory grains, IClusterMembershipService membership, ServerSettings settings, IServerLog log, string node)
     {
@@ -116,8 +118,11 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         _ = Forget(_grains.GetGrain<IDeviceGrain>(account).Release(Node, connection.Id, room?.Number ?? 0, _settings.SeatHoldSeconds), "release a device");
     }
 
+    // Orleans runs an observer's calls one at a time: every other node's relays are written here on one
+    // thread, and the share of its time that takes is how close the node is to its cross-node limit.
     public Task Deliver(RelayBatch batch)
     {
+        var began = Stopwatch.GetTimestamp();
         for (var i = 0; i < batch.Lines.Length; i++)
         {
             foreach (var member in _rooms.Find(batch.Rooms[i])?.Members ?? [])
@@ -129,6 +134,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
             }
         }
 
+        Interlocked.Add(ref _writingTicks, Stopwatch.GetTimestamp() - began);
         return Task.CompletedTask;
     }
 
@@ -208,7 +214,8 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                 {
                     var records = _peers.Values.Sum(p => p.Records);
                     var calls = _peers.Values.Sum(p => p.Calls);
-                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls");
+                    var writing = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _writingTicks, 0)) / TimeSpan.FromMilliseconds(100 * TickMilliseconds);
+                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that writes the other nodes' relays was busy {writing:P0} of the time");
                 }
             }
         }
