@@ -19,6 +19,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 {
     private const int TickMilliseconds = 100;
     private const int RoomSlices = ClusterTiming.RoomRenewMilliseconds / TickMilliseconds;
+    private const int TotalsTicks = 100;
 
     // After a silo goes, every room is renewed over this many ticks, and again a second later: a call made
     // while the cluster is still dropping the silo's grains can fail.
@@ -210,11 +211,11 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                     RenewRooms(RoomSlices, (int)(tick % RoomSlices));
                 }
 
-                if (tick % 100 == 0)
+                if (tick % TotalsTicks == 0)
                 {
                     var records = _peers.Values.Sum(p => p.Records);
                     var calls = _peers.Values.Sum(p => p.Calls);
-                    var writing = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _writingTicks, 0)) / TimeSpan.FromMilliseconds(100 * TickMilliseconds);
+                    var writing = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _writingTicks, 0)) / TimeSpan.FromMilliseconds(TotalsTicks * TickMilliseconds);
                     _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that writes the other nodes' relays was busy {writing:P0} of the time");
                 }
             }
