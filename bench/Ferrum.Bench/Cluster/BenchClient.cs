@@ -26,6 +26,10 @@ internal sealed class BenchClient
     private readonly LineSplitter _splitter = new();
     private readonly byte[] _buffer = new byte[64 * 1024];
 
+    // The transform this client sends, written once; only its stamp, at _stampAt, changes.
+    private byte[]? _transform;
+    private int _stampAt;
+
     public BenchClient(int index, int room, int node)
     {
         Index = index;
@@ -105,9 +109,6 @@ internal sealed class BenchClient
             Failed = true;
         }
     }
-
-    private byte[]? _transform;
-    private int _stampAt;
 
     /// <summary>Reads until closed, timing each transform when <paramref name="measuring"/> says so.</summary>
     public async Task ReceiveLoopAsync(IReadOnlyDictionary<int, int> nodeOfPlayer, Func<bool> measuring)
