@@ -119,8 +119,9 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         _ = Forget(_grains.GetGrain<IDeviceGrain>(account).Release(Node, connection.Id, room?.Number ?? 0, _settings.SeatHoldSeconds), "release a device");
     }
 
-    // Orleans runs an observer's calls one at a time: every other node's relays are written here on one
-    // thread, and the share of its time that takes is how close the node is to its cross-node limit.
+    // Orleans runs an observer's calls one at a time: every other node's relays pass through here on one
+    // thread, and the share of its time that takes is how close the node is to its cross-node limit. So it
+    // only queues; the pool sends, and a member's records from one batch leave in one send.
     public Task Deliver(RelayBatch batch)
     {
         var began = Stopwatch.GetTimestamp();
@@ -130,7 +131,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
             {
                 if (member.AccountId != batch.Senders[i])
                 {
-                    member.Enqueue(batch.Lines[i]);
+                    member.Enqueue(batch.Lines[i], sendOnCaller: false);
                 }
             }
         }

@@ -93,9 +93,9 @@ internal sealed class Connection
     public string Label => IsLoggedIn ? $"connection {Id} (player {AccountId})" : $"connection {Id}";
 
     /// <summary>Queues one whole message without waiting. False when closing, or when the queue was full.</summary>
-    public bool Enqueue(byte[] line)
+    public bool Enqueue(byte[] line, bool sendOnCaller = true)
     {
-        if (_outbox.TryEnqueue(line))
+        if (_outbox.TryEnqueue(line, sendOnCaller))
         {
             return true;
         }

@@ -51,9 +51,10 @@ internal sealed class SendQueue : IThreadPoolWorkItem
 
     /// <summary>
     /// Queues one whole message. False when the queue is full (in count, or in bytes unless it is empty)
-    /// or has been ended.
+    /// or has been ended. Into an idle queue the caller sends the first batch itself unless
+    /// <paramref name="sendOnCaller"/> is false, when the thread pool sends it.
     /// </summary>
-    public bool TryEnqueue(byte[] line)
+    public bool TryEnqueue(byte[] line, bool sendOnCaller = true)
     {
         var before = Interlocked.Add(ref _queuedBytes, line.Length) - line.Length;
         if ((before > 0 && before + line.Length > _maxBytes) || !_queue.Writer.TryWrite(line))
@@ -67,7 +68,7 @@ internal sealed class SendQueue : IThreadPoolWorkItem
             Volatile.Write(ref _emptyAt, Environment.TickCount64);
         }
 
-        StartFlush();
+        StartFlush(sendOnCaller);
         return true;
     }
 
@@ -101,12 +102,22 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     // PERF: whoever queues a message into an idle queue sends the first batch itself, which saves waking
     // a pool thread for every member of a room (in the relay benchmark: less server CPU, latency no
     // worse). Anything left after that batch, or a send the socket cannot take at once, carries on from
-    // the thread pool, so a sender never waits on a slow member. The flag admits one flush at a time.
-    private void StartFlush()
+    // the thread pool, so a sender never waits on a slow member. A caller that feeds many queues from
+    // one thread hands the send to the pool instead, so those sends do not queue behind each other, and
+    // whatever else it adds before the pool gets there goes out in the same send. The flag admits one
+    // flush at a time.
+    private void StartFlush(bool onCaller = true)
     {
         if (Interlocked.CompareExchange(ref _flushing, 1, 0) == 0)
         {
-            _ = FlushAsync(onCaller: true);
+            if (onCaller)
+            {
+                _ = FlushAsync(onCaller: true);
+            }
+            else
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
         }
     }
 

@@ -11,8 +11,10 @@ public class SendQueueTests
     private const int Senders = 8;
     private static readonly byte[] Farewell = "bye\n"u8.ToArray();
 
-    [Fact]
-    public async Task Messages_from_many_concurrent_senders_each_arrive_once_in_each_senders_order_then_the_farewell()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Messages_from_many_concurrent_senders_each_arrive_once_in_each_senders_order_then_the_farewell(bool sendOnCaller)
     {
         const int perSender = 3000;
         var (near, far) = await ConnectedPairAsync();
@@ -22,7 +24,7 @@ public class SendQueueTests
 
         // Every so often a line longer than the coalescing buffer, so batches break at awkward places.
         var accepted = RunSenders(s => Enumerable.Range(0, perSender).All(n =>
-            queue.TryEnqueue(Line(s, n, n % 97 == 0 ? 20_000 : n % 13))));
+            queue.TryEnqueue(Line(s, n, n % 97 == 0 ? 20_000 : n % 13), sendOnCaller)));
         queue.End(Farewell);
         var lines = await reading.WaitAsync(TestServer.Timeout);
 
@@ -34,8 +36,10 @@ public class SendQueueTests
         far.Dispose();
     }
 
-    [Fact]
-    public async Task The_last_messages_of_a_burst_arrive_without_a_later_send_to_push_them()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_last_messages_of_a_burst_arrive_without_a_later_send_to_push_them(bool sendOnCaller)
     {
         const int rounds = 4000;
         var (near, far) = await ConnectedPairAsync();
@@ -53,7 +57,7 @@ public class SendQueueTests
                 for (var round = 0; round < rounds; round++)
                 {
                     roundStart.SignalAndWait();
-                    queue.TryEnqueue(Line(s, round, 0));
+                    queue.TryEnqueue(Line(s, round, 0), sendOnCaller);
                 }
             },
             TaskCreationOptions.LongRunning)).ToArray();
