@@ -108,16 +108,19 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 var rounds = new List<StepResult>();
                 var generatorCores = new List<double>();
                 var generatorPauses = new List<double>();
+                var steal = new List<double>();
                 for (var round = 0; round < repeats; round++)
                 {
                     var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
                     var generatorCpu = Process.GetCurrentProcess().TotalProcessorTime;
                     var generatorPause = GC.GetTotalPauseDuration();
+                    var stolen = HostSteal.Seconds();
                     var stepClock = Stopwatch.StartNew();
                     var measured = await load.MeasureAsync(warmup, window);
                     cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
                     generatorCores.Add((Process.GetCurrentProcess().TotalProcessorTime - generatorCpu) / stepClock.Elapsed);
                     generatorPauses.Add((GC.GetTotalPauseDuration() - generatorPause).TotalMilliseconds / stepClock.Elapsed.TotalSeconds);
+                    steal.Add((HostSteal.Seconds() - stolen) / stepClock.Elapsed.TotalSeconds);
                     rounds.Add(measured with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, measured.Delivered) });
                 }
 
@@ -129,7 +132,8 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 };
                 results.Add(result);
                 var each = string.Join(" / ", rounds.Select(r => r.P99.ToString("0.00", CultureInfo.InvariantCulture)));
-                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00}; rounds {each})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  generator {generatorCores.Average():0.0} cores, lag p99 {result.GeneratorLagP99:0.00} ms, collections {generatorPauses.Average():0.0} ms/s  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+                var stealEach = string.Join(" / ", steal.Select(c => c.ToString("0.0", CultureInfo.InvariantCulture)));
+                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00}; rounds {each})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  generator {generatorCores.Average():0.0} cores, lag p99 {result.GeneratorLagP99:0.00} ms, collections {generatorPauses.Average():0.0} ms/s  host steal {stealEach} cores  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
                 if (!result.Holds(SaturationMilliseconds) && step >= ReferenceClients)
                 {
                     break;
