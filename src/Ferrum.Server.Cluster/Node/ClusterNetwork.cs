@@ -217,7 +217,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                     var records = _peers.Values.Sum(p => p.Records);
                     var calls = _peers.Values.Sum(p => p.Calls);
                     var writing = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _writingTicks, 0)) / TimeSpan.FromMilliseconds(TotalsTicks * TickMilliseconds);
-                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that writes the other nodes' relays was busy {writing:P0} of the time");
+                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that takes in the other nodes' relays was busy {writing:P0} of the time");
                 }
             }
         }
