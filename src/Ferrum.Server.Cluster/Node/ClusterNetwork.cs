@@ -39,7 +39,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
     private Task _renewing = Task.CompletedTask;
     private Task _watching = Task.CompletedTask;
     private int _siloGone;
-    private long _writingTicks;
+    private long _intakeTicks;
 
     public ClusterNetwork(IGrainFactory grains, IClusterMembershipService membership, ServerSettings settings, IServerLog log, string node)
     {
@@ -121,7 +121,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
 
     // Orleans runs an observer's calls one at a time: every other node's relays pass through here on one
     // thread, and the share of its time that takes is how close the node is to its cross-node limit. So it
-    // only queues; the pool sends, and a member's records from one batch leave in one send.
+    // only queues, in the batch's order; the pool sends, and what reaches a member before then goes in one send.
     public Task Deliver(RelayBatch batch)
     {
         var began = Stopwatch.GetTimestamp();
@@ -136,7 +136,7 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
             }
         }
 
-        Interlocked.Add(ref _writingTicks, Stopwatch.GetTimestamp() - began);
+        Interlocked.Add(ref _intakeTicks, Stopwatch.GetTimestamp() - began);
         return Task.CompletedTask;
     }
 
@@ -216,8 +216,8 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
                 {
                     var records = _peers.Values.Sum(p => p.Records);
                     var calls = _peers.Values.Sum(p => p.Calls);
-                    var writing = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _writingTicks, 0)) / TimeSpan.FromMilliseconds(TotalsTicks * TickMilliseconds);
-                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that takes in the other nodes' relays was busy {writing:P0} of the time");
+                    var intake = Stopwatch.GetElapsedTime(0, Interlocked.Exchange(ref _intakeTicks, 0)) / TimeSpan.FromMilliseconds(TotalsTicks * TickMilliseconds);
+                    _lines.Info("Relay totals", $"Node {Node} has relayed {records} records to {_peers.Count} other nodes in {calls} calls; the one thread that takes in the other nodes' relays was busy {intake:P0} of the time");
                 }
             }
         }
