@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ferrum.Bench.Cluster;
 
 /// <summary>
@@ -15,7 +17,7 @@ internal static class HostSteal
         try
         {
             var fields = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return fields.Length > 8 && fields[0] == "cpu" ? long.Parse(fields[8]) / TicksPerSecond : 0;
+            return fields.Length > 8 && fields[0] == "cpu" ? long.Parse(fields[8], CultureInfo.InvariantCulture) / TicksPerSecond : 0;
         }
         catch (IOException)
         {

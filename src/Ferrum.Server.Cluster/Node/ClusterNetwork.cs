@@ -119,9 +119,9 @@ internal sealed class ClusterNetwork : IRoomNetwork, INodeObserver, IAsyncDispos
         _ = Forget(_grains.GetGrain<IDeviceGrain>(account).Release(Node, connection.Id, room?.Number ?? 0, _settings.SeatHoldSeconds), "release a device");
     }
 
-    // Orleans runs an observer's calls one at a time: every other node's relays pass through here on one
-    // thread, and the share of its time that takes is how close the node is to its cross-node limit. So it
-    // only queues, in the batch's order; the pool sends, and what reaches a member before then goes in one send.
+    // Orleans runs an observer's calls one at a time, so every other node's relays pass through here on one
+    // thread. It only queues, in the batch's order, which keeps each sender's order; the pool sends, and
+    // what reaches a member before then goes out in one send. Its busy share is in the relay totals.
     public Task Deliver(RelayBatch batch)
     {
         var began = Stopwatch.GetTimestamp();

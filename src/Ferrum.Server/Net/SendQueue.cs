@@ -88,7 +88,7 @@ internal sealed class SendQueue : IThreadPoolWorkItem
         Volatile.Write(ref _farewell, farewell);
         if (_queue.Writer.TryComplete())
         {
-            StartFlush();
+            StartFlush(onCaller: true);
         }
     }
 
@@ -106,7 +106,7 @@ internal sealed class SendQueue : IThreadPoolWorkItem
     // one thread hands the send to the pool instead, so those sends do not queue behind each other, and
     // whatever else it adds before the pool gets there goes out in the same send. The flag admits one
     // flush at a time.
-    private void StartFlush(bool onCaller = true)
+    private void StartFlush(bool onCaller)
     {
         if (Interlocked.CompareExchange(ref _flushing, 1, 0) == 0)
         {
