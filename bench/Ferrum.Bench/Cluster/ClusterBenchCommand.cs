@@ -24,7 +24,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     public string Name => "cluster";
 
-    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 6-13] [--targets one,three] [--repeats 3]";
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -33,7 +33,8 @@ public sealed class ClusterBenchCommand : IBenchCommand
         var steps = new[] { 504, 1000, 1504, 2000, 2504, 3000, 3504, 4000, 4504, 5000, 5504, 6000, 6504, 7000, 7504, 8000, 8504, 9000 };
         var window = TimeSpan.FromSeconds(5);
         var warmup = TimeSpan.FromSeconds(2);
-        var generatorCores = "6-13";
+        var generatorCores = "8-14";
+        var singleCores = "6-7";
         var targets = new[] { "one", "three" };
         var repeats = 3;
         for (var i = 0; i + 1 < args.Length; i += 2)
@@ -55,6 +56,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 case "--targets":
                     targets = args[i + 1].Split(',');
                     break;
+                case "--single-cores":
+                    singleCores = args[i + 1];
+                    break;
                 case "--generator-cores":
                     generatorCores = args[i + 1];
                     break;
@@ -68,91 +72,79 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
         // The generator keeps to its own cores, away from the nodes'.
         Pin(generatorCores);
-        var postgres = BenchDatabase();
         var settings = WriteNodeSettings();
         Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()} ({Environment.ProcessorCount} cores visible to the generator)");
 
-        var single = targets.Contains("one") ? await RunTargetAsync(node, "one node", ["0-1"], steps, repeats, window, warmup, settings, postgres, 50300, 21111) : [];
-        var cluster = targets.Contains("three") ? await RunTargetAsync(node, "three nodes", ["0-1", "2-3", "4-5"], steps, repeats, window, warmup, settings, postgres, 50310, 21121) : [];
-        Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
-
-        Print(single, cluster);
-        File.Delete(settings);
-        return 0;
-    }
-
-    private static async Task<List<StepResult>> RunTargetAsync(string node, string name, string[] cores, int[] steps, int repeats, TimeSpan window, TimeSpan warmup, string settings, string postgres, int port, int siloPort)
-    {
-        Console.WriteLine($"{name}: starting {cores.Length} node(s) on cores {string.Join(" ", cores)}");
-        var hosts = new List<NodeHost>();
-        var results = new List<StepResult>();
+        // Both targets stay up for the whole run, on cores of their own, and take turns round by round:
+        // this machine's speed drifts by half within minutes, and a target measured minutes after the
+        // other compared two machines. The nodes' ports sit below the ephemeral range, so no client
+        // socket in TIME_WAIT can hold one.
+        var all = new List<BenchTarget>();
+        BenchTarget? single = null;
+        BenchTarget? cluster = null;
         try
         {
-            for (var i = 0; i < cores.Length; i++)
+            if (targets.Contains("one"))
             {
-                hosts.Add(await NodeHost.StartAsync(node, cores[i], port + i, siloPort + i, siloPort, settings, postgres));
+                single = await BenchTarget.StartAsync(node, "one node", [singleCores], 30300, 21111, settings, BenchDatabase(), Password);
+                all.Add(single);
             }
 
-            // Until every node has found the others.
-            await Task.Delay(TimeSpan.FromSeconds(cores.Length > 1 ? 4 : 1));
-            await using var load = new ClusterLoad([.. hosts.Select(h => h.EndPoint)], Password, seed: 16);
+            if (targets.Contains("three"))
+            {
+                cluster = await BenchTarget.StartAsync(node, "three nodes", ["0-1", "2-3", "4-5"], 30310, 21121, settings, BenchDatabase(), Password);
+                all.Add(cluster);
+            }
 
-            // A first round that is not counted: fresh nodes compile their code and grow their pools.
-            // Three nodes' tiered compilation was still busy after one window (a profile showed the JIT
-            // at a third of a node's time), which made the cluster's first step fail on warm-up alone.
-            await load.GrowToAsync(steps[0]);
-            await load.MeasureAsync(warmup, window * 3);
+            foreach (var target in all)
+            {
+                await target.WarmUpAsync(steps[0], warmup, window);
+            }
+
             foreach (var step in steps)
             {
-                await load.GrowToAsync(step);
-                var rounds = new List<StepResult>();
-                var generatorCores = new List<double>();
-                var generatorPauses = new List<double>();
-                var steal = new List<double>();
-                for (var round = 0; round < repeats; round++)
-                {
-                    var cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds);
-                    var generatorCpu = Process.GetCurrentProcess().TotalProcessorTime;
-                    var generatorPause = GC.GetTotalPauseDuration();
-                    var stolen = HostSteal.Seconds();
-                    var stepClock = Stopwatch.StartNew();
-                    var measured = await load.MeasureAsync(warmup, window);
-                    cpu = hosts.Sum(h => h.Cpu.TotalMilliseconds) - cpu;
-                    generatorCores.Add((Process.GetCurrentProcess().TotalProcessorTime - generatorCpu) / stepClock.Elapsed);
-                    generatorPauses.Add((GC.GetTotalPauseDuration() - generatorPause).TotalMilliseconds / stepClock.Elapsed.TotalSeconds);
-                    steal.Add((HostSteal.Seconds() - stolen) / stepClock.Elapsed.TotalSeconds);
-                    rounds.Add(measured with { NodeCpuMillisecondsPerThousand = cpu * 1000 / Math.Max(1, measured.Delivered) });
-                }
-
-                // The round with the median p99 stands for the step; a loss in any round fails it.
-                var result = rounds.OrderBy(r => r.P99).ElementAt(rounds.Count / 2) with
-                {
-                    Lost = rounds.Sum(r => r.Lost),
-                    Failed = rounds.Sum(r => r.Failed),
-                };
-                results.Add(result);
-                var each = string.Join(" / ", rounds.Select(r => r.P99.ToString("0.00", CultureInfo.InvariantCulture)));
-                var stealEach = string.Join(" / ", steal.Select(c => c.ToString("0.0", CultureInfo.InvariantCulture)));
-                Console.WriteLine($"  {name} {result.Clients,5} clients: p50 {result.P50,6:0.00} ms  p99 {result.P99,6:0.00} ms (same node {result.LocalP99,6:0.00}, cross-node {result.CrossP99,6:0.00}; rounds {each})  {result.DeliveredPerSecond,8:0} delivered/s  node CPU {result.NodeCpuMillisecondsPerThousand,5:0.0} ms/1000  lost {result.Lost}  failed {result.Failed}  generator {generatorCores.Average():0.0} cores, lag p99 {result.GeneratorLagP99:0.00} ms, collections {generatorPauses.Average():0.0} ms/s  host steal {stealEach} cores  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-                if (!result.Holds(SaturationMilliseconds) && step >= ReferenceClients)
+                var active = all.Where(t => !t.Stopped).ToList();
+                if (active.Count == 0)
                 {
                     break;
                 }
+
+                foreach (var target in active)
+                {
+                    await target.GrowToAsync(step);
+                }
+
+                // Turns alternate in order too, so neither target always follows the other's load.
+                for (var round = 0; round < repeats; round++)
+                {
+                    foreach (var target in round % 2 == 0 ? active : Enumerable.Reverse(active))
+                    {
+                        await target.MeasureRoundAsync(warmup, window);
+                    }
+                }
+
+                foreach (var target in active)
+                {
+                    target.FinishStep(step, SaturationMilliseconds, ReferenceClients);
+                    if (target.Stopped)
+                    {
+                        await target.DisposeAsync();
+                    }
+                }
             }
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or OperationCanceledException)
-        {
-            Console.WriteLine($"  {name}: stopped at {results.LastOrDefault()?.Clients ?? 0}+ clients: {e.Message}");
         }
         finally
         {
-            foreach (var host in hosts)
+            foreach (var target in all)
             {
-                host.Dispose();
+                await target.DisposeAsync();
             }
         }
 
-        return results;
+        Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
+        Print(single?.Results ?? [], cluster?.Results ?? []);
+        File.Delete(settings);
+        return 0;
     }
 
     private static void Print(List<StepResult> single, List<StepResult> cluster)
