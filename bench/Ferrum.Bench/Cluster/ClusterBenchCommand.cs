@@ -30,7 +30,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     private static async Task<int> RunAsync(string[] args)
     {
-        var steps = new[] { 504, 1000, 1504, 2000, 2504, 3000, 3504, 4000, 4504, 5000, 5504, 6000, 6504, 7000, 7504, 8000, 8504, 9000 };
+        // Whole rooms, every 250 or so from 2,000 on: in steps of 500 the ratio could only be read to about
+        // 0.2 near where the targets give out (2,504 against 6,000 read as 2.396).
+        int[] steps = [504, 1000, 1504, .. Enumerable.Range(0, 29).Select(i => (2000 + (i * 250)) / 8 * 8)];
         var window = TimeSpan.FromSeconds(5);
         var warmup = TimeSpan.FromSeconds(2);
         var generatorCores = "8-14";
