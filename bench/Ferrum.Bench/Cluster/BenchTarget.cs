@@ -29,7 +29,7 @@ internal sealed class BenchTarget : IAsyncDisposable
     /// <summary>Set once the target has given out, or failed; it takes no more steps.</summary>
     public bool Stopped { get; private set; }
 
-    public static async Task<BenchTarget> StartAsync(string node, string name, string[] cores, int port, int siloPort, string settings, string postgres, string password)
+    public static async Task<BenchTarget> StartAsync(string node, string name, string[] cores, int port, int siloPort, string settings, string postgres, string password, Dictionary<string, string>? environment = null)
     {
         Console.WriteLine($"{name}: starting {cores.Length} node(s) on cores {string.Join(" ", cores)}");
         var hosts = new List<NodeHost>();
@@ -37,7 +37,7 @@ internal sealed class BenchTarget : IAsyncDisposable
         {
             for (var i = 0; i < cores.Length; i++)
             {
-                hosts.Add(await NodeHost.StartAsync(node, cores[i], port + i, siloPort + i, siloPort, settings, postgres));
+                hosts.Add(await NodeHost.StartAsync(node, cores[i], port + i, siloPort + i, siloPort, settings, postgres, environment));
             }
         }
         catch

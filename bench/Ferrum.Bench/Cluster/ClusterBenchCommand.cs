@@ -24,7 +24,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     public string Name => "cluster";
 
-    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3]";
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3] [--compare NAME=VALUE]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -39,6 +39,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
         var singleCores = "6-7";
         var targets = new[] { "one", "three" };
         var repeats = 3;
+        string? compare = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -64,6 +65,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 case "--generator-cores":
                     generatorCores = args[i + 1];
                     break;
+                case "--compare":
+                    compare = args[i + 1];
+                    break;
                 default:
                     Console.Error.WriteLine($"Unknown option {args[i]}");
                     return 2;
@@ -84,6 +88,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
         var all = new List<BenchTarget>();
         BenchTarget? single = null;
         BenchTarget? cluster = null;
+        BenchTarget? variant = null;
         try
         {
             if (targets.Contains("one"))
@@ -96,6 +101,15 @@ public sealed class ClusterBenchCommand : IBenchCommand
             {
                 cluster = await BenchTarget.StartAsync(node, "three nodes", ["0-1", "2-3", "4-5"], 30310, 21121, settings, BenchDatabase(), Password);
                 all.Add(cluster);
+            }
+
+            // A second cluster on the same cores with one setting changed: the targets take turns, and an
+            // idle node costs a twentieth of a core, so the two are compared on the same machine minute by minute.
+            if (compare is not null)
+            {
+                var (name, value) = (compare.Split('=', 2)[0], compare.Split('=', 2)[1]);
+                variant = await BenchTarget.StartAsync(node, $"three, {compare}", ["0-1", "2-3", "4-5"], 30320, 21131, settings, BenchDatabase(), Password, new() { [name] = value });
+                all.Add(variant);
             }
 
             foreach (var target in all)
@@ -144,7 +158,16 @@ public sealed class ClusterBenchCommand : IBenchCommand
         }
 
         Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
-        Print(single?.Results ?? [], cluster?.Results ?? []);
+        if (single is not null && cluster is not null)
+        {
+            Print(single.Results, cluster.Results);
+        }
+
+        if (cluster is not null && variant is not null)
+        {
+            PrintComparison(cluster.Results, variant.Results, compare!);
+        }
+
         File.Delete(settings);
         return 0;
     }
@@ -170,6 +193,17 @@ public sealed class ClusterBenchCommand : IBenchCommand
         Console.WriteLine();
         Console.WriteLine($"capacity ratio {capacity:0.00} (target >= 2.4): {(capacity >= 2.4 ? "met" : "not met")}");
         Console.WriteLine($"cross-node p99 / single-node p99 at 1,000 clients {crossRatio:0.00} (target <= 2): {(crossRatio <= 2 ? "met" : "not met")}");
+    }
+
+    private static void PrintComparison(List<StepResult> cluster, List<StepResult> variant, string compare)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"| clients | p99, as is | p99, {compare} | node CPU per 1,000, as is | with it | ratio |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var (a, b) in cluster.Zip(variant))
+        {
+            Console.WriteLine($"| {a.Clients} | {Ms(a.P99)} | {Ms(b.P99)} | {a.NodeCpuMillisecondsPerThousand:0.0} | {b.NodeCpuMillisecondsPerThousand:0.0} | {b.NodeCpuMillisecondsPerThousand / a.NodeCpuMillisecondsPerThousand:0.00} |");
+        }
     }
 
     private static string Ms(double? value) => value is { } v && !double.IsNaN(v) ? $"{v:0.00} ms" : "-";

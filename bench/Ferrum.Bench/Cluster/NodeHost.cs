@@ -49,7 +49,7 @@ internal sealed class NodeHost : IDisposable
         return Path.Combine(project, "bin", "Release", "net10.0", "Ferrum.Server.Cluster.dll");
     }
 
-    public static async Task<NodeHost> StartAsync(string node, string cores, int port, int siloPort, int primarySiloPort, string settingsPath, string postgres)
+    public static async Task<NodeHost> StartAsync(string node, string cores, int port, int siloPort, int primarySiloPort, string settingsPath, string postgres, Dictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("taskset")
         {
@@ -63,6 +63,11 @@ internal sealed class NodeHost : IDisposable
         }
 
         start.Environment["FERRUM_POSTGRES"] = postgres;
+        foreach (var (name, value) in environment ?? [])
+        {
+            start.Environment[name] = value;
+        }
+
         var process = Process.Start(start) ?? throw new InvalidOperationException("taskset did not start");
         _ = Task.Run(async () =>
         {
