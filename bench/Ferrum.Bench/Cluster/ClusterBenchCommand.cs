@@ -24,7 +24,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     public string Name => "cluster";
 
-    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3] [--compare NAME=VALUE]";
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3] [--compare NAME=VALUE,...]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -103,12 +103,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 all.Add(cluster);
             }
 
-            // A second cluster on the same cores with one setting changed: the targets take turns, and an
+            // A second cluster on the same cores with its nodes' settings changed: the targets take turns, and an
             // idle node costs a twentieth of a core, so the two are compared on the same machine minute by minute.
             if (compare is not null)
             {
-                var (name, value) = (compare.Split('=', 2)[0], compare.Split('=', 2)[1]);
-                variant = await BenchTarget.StartAsync(node, $"three, {compare}", ["0-1", "2-3", "4-5"], 30320, 21131, settings, BenchDatabase(), Password, new() { [name] = value });
+                var environment = compare.Split(',').Select(s => s.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+                variant = await BenchTarget.StartAsync(node, $"three, {compare}", ["0-1", "2-3", "4-5"], 30320, 21131, settings, BenchDatabase(), Password, environment);
                 all.Add(variant);
             }
 
