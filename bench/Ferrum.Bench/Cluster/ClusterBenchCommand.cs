@@ -22,6 +22,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
     private const double SaturationMilliseconds = 50;
     private const int ReferenceClients = 1000;
 
+    // The cluster's three nodes, two cores each; a compared second cluster shares them.
+    private static readonly string[] ClusterCores = ["0-1", "2-3", "4-5"];
+
     public string Name => "cluster";
 
     public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3] [--compare NAME=VALUE,...]";
@@ -67,6 +70,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
                     break;
                 case "--compare":
                     compare = args[i + 1];
+                    if (compare.Split(',').Any(setting => !setting.Contains('=', StringComparison.Ordinal)))
+                    {
+                        Console.Error.WriteLine("--compare takes NAME=VALUE settings, separated by commas");
+                        return 2;
+                    }
+
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown option {args[i]}");
@@ -99,7 +108,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
             if (targets.Contains("three"))
             {
-                cluster = await BenchTarget.StartAsync(node, "three nodes", ["0-1", "2-3", "4-5"], 30310, 21121, settings, BenchDatabase(), Password);
+                cluster = await BenchTarget.StartAsync(node, "three nodes", ClusterCores, 30310, 21121, settings, BenchDatabase(), Password);
                 all.Add(cluster);
             }
 
@@ -108,7 +117,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
             if (compare is not null)
             {
                 var environment = compare.Split(',').Select(s => s.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
-                variant = await BenchTarget.StartAsync(node, $"three, {compare}", ["0-1", "2-3", "4-5"], 30320, 21131, settings, BenchDatabase(), Password, environment);
+                variant = await BenchTarget.StartAsync(node, $"three, {compare}", ClusterCores, 30320, 21131, settings, BenchDatabase(), Password, environment);
                 all.Add(variant);
             }
 
