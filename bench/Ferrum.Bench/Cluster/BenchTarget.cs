@@ -29,7 +29,7 @@ internal sealed class BenchTarget : IAsyncDisposable
     /// <summary>Set once the target has given out, or failed; it takes no more steps.</summary>
     public bool Stopped { get; private set; }
 
-    public static async Task<BenchTarget> StartAsync(string node, string name, string[] cores, int port, int siloPort, string settings, string postgres, string password, Dictionary<string, string>? environment = null)
+    public static async Task<BenchTarget> StartAsync(string node, string name, string[] cores, int port, int siloPort, string settings, string postgres, string password, Dictionary<string, string>? environment = null, bool roomsWhole = false)
     {
         Console.WriteLine($"{name}: starting {cores.Length} node(s) on cores {string.Join(" ", cores)}");
         var hosts = new List<NodeHost>();
@@ -48,7 +48,7 @@ internal sealed class BenchTarget : IAsyncDisposable
 
         // Until every node has found the others.
         await Task.Delay(TimeSpan.FromSeconds(cores.Length > 1 ? 4 : 1));
-        return new BenchTarget(name, hosts, new ClusterLoad([.. hosts.Select(h => h.EndPoint)], password, seed: 16));
+        return new BenchTarget(name, hosts, new ClusterLoad([.. hosts.Select(h => h.EndPoint)], password, seed: 16, roomsWhole));
     }
 
     /// <summary>

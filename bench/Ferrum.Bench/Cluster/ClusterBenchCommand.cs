@@ -12,6 +12,8 @@ namespace Ferrum.Bench.Cluster;
 /// the most clients carried under it, and p99 at 1,000 clients, the cluster's split into same-node and
 /// cross-node deliveries. Targets: the cluster carries at least 2.4x the clients of one node, and its
 /// cross-node p99 at 1,000 clients is at most twice the single node's. Needs PostgreSQL for the accounts.
+/// The target "apart" is the same three nodes with each room's players on one node: what this machine
+/// lets three nodes carry when nothing crosses between them, the ceiling for the cluster's ratio.
 /// </summary>
 public sealed class ClusterBenchCommand : IBenchCommand
 {
@@ -27,7 +29,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
     public string Name => "cluster";
 
-    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three] [--repeats 3] [--compare NAME=VALUE,...]";
+    public string Description => "three two-core cluster nodes vs one [--steps 504,1000,1504,...] [--seconds 5] [--warmup 2] [--generator-cores 8-14] [--single-cores 6-7] [--targets one,three,apart] [--repeats 3] [--compare NAME=VALUE,...]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -98,6 +100,7 @@ public sealed class ClusterBenchCommand : IBenchCommand
         BenchTarget? single = null;
         BenchTarget? cluster = null;
         BenchTarget? variant = null;
+        BenchTarget? apart = null;
         try
         {
             if (targets.Contains("one"))
@@ -119,6 +122,14 @@ public sealed class ClusterBenchCommand : IBenchCommand
                 var environment = compare.Split(',').Select(s => s.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
                 variant = await BenchTarget.StartAsync(node, $"three, {compare}", ClusterCores, 30320, 21131, settings, BenchDatabase(), Password, environment);
                 all.Add(variant);
+            }
+
+            // The same cores again, with no record crossing nodes: how far short of three times one node the
+            // machine itself keeps three nodes, whatever their links cost.
+            if (targets.Contains("apart"))
+            {
+                apart = await BenchTarget.StartAsync(node, "three, rooms whole", ClusterCores, 30330, 21141, settings, BenchDatabase(), Password, roomsWhole: true);
+                all.Add(apart);
             }
 
             foreach (var target in all)
@@ -172,6 +183,12 @@ public sealed class ClusterBenchCommand : IBenchCommand
             Print(single.Results, cluster.Results);
         }
 
+        if (single is not null && apart is not null)
+        {
+            var ceiling = Carried(apart.Results, LimitMilliseconds) / (double)Math.Max(1, Carried(single.Results, LimitMilliseconds));
+            Console.WriteLine($"three nodes with every room on one node carry {Carried(apart.Results, LimitMilliseconds)}: {ceiling:0.00}x one node, the most the cluster's ratio could read here");
+        }
+
         if (cluster is not null && variant is not null)
         {
             PrintComparison(cluster.Results, variant.Results, compare!);
@@ -181,9 +198,10 @@ public sealed class ClusterBenchCommand : IBenchCommand
         return 0;
     }
 
+    private static int Carried(List<StepResult> results, double limit) => results.TakeWhile(r => r.Holds(limit)).LastOrDefault()?.Clients ?? 0;
+
     private static void Print(List<StepResult> single, List<StepResult> cluster)
     {
-        static int Carried(List<StepResult> results, double limit) => results.TakeWhile(r => r.Holds(limit)).LastOrDefault()?.Clients ?? 0;
         static StepResult? At(List<StepResult> results) => results.FirstOrDefault(r => r.Clients == ReferenceClients);
 
         var oneCarries = Carried(single, LimitMilliseconds);

@@ -6,7 +6,8 @@ namespace Ferrum.Bench.Cluster;
 
 /// <summary>
 /// Players in rooms of eight, each on a node drawn at random (the same draw for every target), sending
-/// transforms at 5 Hz. Grows in whole rooms; each step is measured on its own.
+/// transforms at 5 Hz. Grows in whole rooms; each step is measured on its own. With
+/// <see cref="RoomsWhole"/> every room's players share one node instead, so no record crosses nodes.
 /// </summary>
 internal sealed class ClusterLoad : IAsyncDisposable
 {
@@ -21,12 +22,15 @@ internal sealed class ClusterLoad : IAsyncDisposable
     private readonly ConcurrentDictionary<int, int> _nodeOfPlayer = new();
     private volatile bool _measuring;
 
-    public ClusterLoad(IPEndPoint[] entries, string password, int seed)
+    public ClusterLoad(IPEndPoint[] entries, string password, int seed, bool roomsWhole = false)
     {
         _entries = entries;
         _password = password;
         _draw = new Random(seed);
+        RoomsWhole = roomsWhole;
     }
+
+    public bool RoomsWhole { get; }
 
     public int Count => _clients.Count;
 
@@ -36,7 +40,10 @@ internal sealed class ClusterLoad : IAsyncDisposable
         var added = new List<BenchClient>();
         for (var i = _clients.Count; i < total; i++)
         {
-            added.Add(new BenchClient(i, (i / RoomSize) + 1, _draw.Next(_entries.Length)));
+            // The draw is taken either way, so the send phases that follow it are the same for every target.
+            var room = (i / RoomSize) + 1;
+            var drawn = _draw.Next(_entries.Length);
+            added.Add(new BenchClient(i, room, RoomsWhole ? room % _entries.Length : drawn));
         }
 
         using var gate = new SemaphoreSlim(32);
