@@ -185,8 +185,9 @@ public sealed class ClusterBenchCommand : IBenchCommand
 
         if (single is not null && apart is not null)
         {
-            var ceiling = Carried(apart.Results, LimitMilliseconds) / (double)Math.Max(1, Carried(single.Results, LimitMilliseconds));
-            Console.WriteLine($"three nodes with every room on one node carry {Carried(apart.Results, LimitMilliseconds)}: {ceiling:0.00}x one node, the most the cluster's ratio could read here");
+            var whole = Carried(apart.Results, LimitMilliseconds);
+            var ceiling = whole / (double)Math.Max(1, Carried(single.Results, LimitMilliseconds));
+            Console.WriteLine($"three nodes with every room on one node carry {whole}: {ceiling:0.00}x one node, the most the cluster's ratio could read here");
         }
 
         if (cluster is not null && variant is not null)

@@ -6,8 +6,8 @@ namespace Ferrum.Bench.Cluster;
 
 /// <summary>
 /// Players in rooms of eight, each on a node drawn at random (the same draw for every target), sending
-/// transforms at 5 Hz. Grows in whole rooms; each step is measured on its own. With
-/// <see cref="RoomsWhole"/> every room's players share one node instead, so no record crosses nodes.
+/// transforms at 5 Hz. Grows in whole rooms; each step is measured on its own. With rooms kept whole
+/// every room's players share one node instead, so no record crosses nodes.
 /// </summary>
 internal sealed class ClusterLoad : IAsyncDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class ClusterLoad : IAsyncDisposable
     private readonly List<BenchClient> _clients = [];
     private readonly List<Task> _receiving = [];
     private readonly ConcurrentDictionary<int, int> _nodeOfPlayer = new();
+    private readonly bool _roomsWhole;
     private volatile bool _measuring;
 
     public ClusterLoad(IPEndPoint[] entries, string password, int seed, bool roomsWhole = false)
@@ -27,10 +28,8 @@ internal sealed class ClusterLoad : IAsyncDisposable
         _entries = entries;
         _password = password;
         _draw = new Random(seed);
-        RoomsWhole = roomsWhole;
+        _roomsWhole = roomsWhole;
     }
-
-    public bool RoomsWhole { get; }
 
     public int Count => _clients.Count;
 
@@ -43,7 +42,7 @@ internal sealed class ClusterLoad : IAsyncDisposable
             // The draw is taken either way, so the send phases that follow it are the same for every target.
             var room = (i / RoomSize) + 1;
             var drawn = _draw.Next(_entries.Length);
-            added.Add(new BenchClient(i, room, RoomsWhole ? room % _entries.Length : drawn));
+            added.Add(new BenchClient(i, room, _roomsWhole ? room % _entries.Length : drawn));
         }
 
         using var gate = new SemaphoreSlim(32);
