@@ -35,8 +35,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         _shaders = new ShaderLibrary();
         _gpu = new GpuResources();
         Device = new RaylibGraphicsDevice(_shaders, _gpu);
-        _scene = new SceneDrawer(_shaders, _gpu);
         _fonts = new FontStack(fontFolder, log);
+        _scene = new SceneDrawer(_shaders, _gpu, _fonts);
         _canvas = new CanvasDrawer(_gpu, _fonts);
         _overlay = new FrameTimeOverlay(_fonts);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrum.Desktop.UI;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Rendering;
 using Raylib_cs;
@@ -11,8 +12,8 @@ namespace Ferrum.Desktop.Rendering;
 /// <summary>
 /// Draws what one camera sees: <see cref="Prepare"/> sorts what is in view and draws the shadow map,
 /// <see cref="Draw"/> draws opaque meshes through the lit (or unlit) program, then the transparent
-/// meshes, particles, lines and sprites from far to near. Clearing, lights, shadows, materials, instancing
-/// and each billboard kind are drawn by their own classes; this one keeps the order.
+/// meshes, particles, lines, sprites and world texts from far to near. Clearing, lights, shadows,
+/// materials, instancing and each billboard kind are drawn by their own classes; this one keeps the order.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -28,12 +29,13 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticleBillboards _particles;
     private readonly LineStrips _lines;
     private readonly SpriteBillboards _sprites;
+    private readonly WorldTexts _texts;
     private readonly PhysicsWireframes _physics = new();
     private Vector3 _eye;
     private Vector3 _eyeRight;
     private Vector3 _eyeUp;
 
-    public SceneDrawer(ShaderLibrary shaders, GpuResources gpu)
+    public SceneDrawer(ShaderLibrary shaders, GpuResources gpu, FontStack fonts)
     {
         _shaders = shaders;
         _gpu = gpu;
@@ -42,6 +44,7 @@ internal sealed class SceneDrawer : IDisposable
         _particles = new ParticleBillboards(gpu);
         _lines = new LineStrips(gpu);
         _sprites = new SpriteBillboards(gpu);
+        _texts = new WorldTexts(fonts);
         _shadows = new ShadowPass(shaders, gpu);
     }
 
@@ -260,6 +263,9 @@ internal sealed class SceneDrawer : IDisposable
                 case SpriteRenderer sprite:
                     _sprites.Draw(sprite, material, _eyeRight, _eyeUp);
                     Billboards(1);
+                    break;
+                case TextMesh text:
+                    Billboards(_texts.Draw(text) ? 1 : 0);
                     break;
                 default:
                     DrawMeshRenderer(renderer, material ?? _fallback);

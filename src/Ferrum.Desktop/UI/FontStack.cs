@@ -110,6 +110,9 @@ internal sealed unsafe class FontStack : IDisposable
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Texts in the world are seen at a slant (a marking on the floor): sampled only by their steepest
+        // direction they would blur away. Level texts on the canvases sample as before.
+        Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic16X);
         return new Font
         {
             BaseSize = BaseSize,

@@ -3,6 +3,7 @@ using Ferrum.Content.Levels.Facility;
 using Ferrum.Engine.Core;
 using Ferrum.Engine.Navigation;
 using Ferrum.Engine.Physics;
+using Ferrum.Engine.Rendering;
 using Ferrum.Game;
 using Ferrum.Testing;
 
@@ -91,5 +92,22 @@ public sealed class FacilityLevelTests
 
         stage.ExpectOnce("Got SuperPower!");
         Assert.NotEqual(before, renderer.SharedMaterial!.GetColor("_EmissionColor"));
+    }
+
+    [Fact]
+    public void The_blast_doors_sign_reads_locked_while_it_is_and_the_rally_marker_is_labelled_face_up()
+    {
+        using var stage = Started();
+        stage.Run(10);
+        var sign = stage.Runtime.Find("Doors/" + FacilityDoors.BlastDoor + "/LockedSign")!;
+        var rally = stage.Runtime.Find("Zones/SurvivorRally/SURVIVOR")!.GetComponent<TextMesh>()!;
+
+        Assert.True(sign.ActiveInHierarchy);
+        Assert.Equal(["LOCKED", "ACCESS DENIED"], sign.GetComponentsInChildren<TextMesh>().Select(t => t.Text));
+        Assert.Equal("SURVIVOR", rally.Text);
+        // Read from the side its −z faces: turned to the ceiling, lying just over the painted mark.
+        Assert.Equal(1, Vector3.Dot(-rally.Transform.Forward, Vector3.UnitY), 3);
+        Assert.InRange(rally.Transform.Position.Y, 0.011f, 0.05f);
+        Assert.True(rally.SceneObject.ActiveInHierarchy, "the label is hidden");
     }
 }

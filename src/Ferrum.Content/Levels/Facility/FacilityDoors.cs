@@ -126,7 +126,7 @@ internal static class FacilityDoors
             glows.Add(lamp);
         }
 
-        glows.Add(Glow(boxes, door.Transform, "LockedSign", new Vector3(0, 3.2f, -0.12f), new Vector3(1.6f, 0.3f, 0.04f)));
+        glows.Add(LockedSign(boxes, door.Transform));
         door._locked = true;
         door.lockedNumber = 3;
         door.OpenSound = FacilitySounds.BlastDoor;
@@ -156,6 +156,31 @@ internal static class FacilityDoors
         }
 
         return door.SceneObject;
+    }
+
+    /// <summary>A red plate reading "LOCKED" above the panels, "ACCESS DENIED" under it, both lit while the door is locked.</summary>
+    private static SceneObject LockedSign(SceneBoxes boxes, Transform door)
+    {
+        var sign = door.SceneObject.CreateChild("LockedSign");
+        sign.Transform.LocalPosition = new Vector3(0, 3.2f, -0.12f);
+        var plate = Glow(boxes, sign.Transform, "Plate", Vector3.Zero, new Vector3(1.6f, 0.3f, 0.04f));
+        plate.SetActive(true);
+        Label(sign, "Locked", "LOCKED", new Vector3(0, 0, -0.03f), 0.26f, new Color(1f, 0.93f, 0.9f));
+        Label(sign, "Access_Denied", "ACCESS DENIED", new Vector3(0, -0.33f, -0.03f), 0.24f, new Color(1f, 0.72f, 0.66f));
+        sign.SetActive(false);
+        return sign;
+    }
+
+    private static void Label(SceneObject parent, string name, string text, Vector3 at, float lineHeight, Color color)
+    {
+        var label = parent.CreateChild(name);
+        label.Transform.LocalPosition = at;
+        label.AddComponent<TextMesh>(t =>
+        {
+            t.Text = text;
+            t.LineHeight = lineHeight;
+            t.Color = color;
+        });
     }
 
     private static SceneObject Glow(SceneBoxes boxes, Transform parent, string name, Vector3 at, Vector3 size)

@@ -61,7 +61,8 @@ internal static class FacilityZones
         Plate(boxes, zones, "SecretPlate", new Vector3(-13, 0.15f, -8.5f), new Vector3(1, 0.3f, 1), hiddenDoor, nameof(DoorTrigger.OnSignal), 0.5f, visible: false);
         Plate(boxes, zones, "SecretPlate_Inside", new Vector3(-19.3f, 0.15f, -12), new Vector3(1.2f, 0.3f, 2.6f), hiddenDoor, nameof(DoorTrigger.OnSignal), 0, visible: true);
         // The rally marker's signal goes to the survivors' manager, which the survivors bring with them.
-        Plate(boxes, zones, "SurvivorRally", new Vector3(8, 0.15f, -8), new Vector3(1.5f, 0.3f, 1.5f), null, "", 0, visible: true);
+        var rally = Plate(boxes, zones, "SurvivorRally", new Vector3(8, 0.15f, -8), new Vector3(1.5f, 0.3f, 1.5f), null, "", 0, visible: true);
+        RallyLabel(rally);
 
         CorridorLamps(boxes, zones, "LampTrigger_West", new Vector3(-16.5f, 1.5f, 0), [-17, -21, -25, -29], 3.85f);
         CorridorLamps(boxes, zones, "LampTrigger_East", new Vector3(16.5f, 1.5f, 0), [18, 22, 26, 30, 34, 38], 4.85f);
@@ -76,7 +77,21 @@ internal static class FacilityZones
         return zone;
     }
 
-    private static void Plate(SceneBoxes boxes, SceneObject group, string name, Vector3 at, Vector3 size, SceneObject? receiver, string action, float delay, bool visible)
+    // Painted on the marker, read from the plaza's side (−z): lying flat, its face turned up.
+    private static void RallyLabel(SceneObject plate)
+    {
+        var label = plate.CreateChild("SURVIVOR");
+        label.Transform.Position = plate.Transform.Position with { Y = 0.02f };
+        label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        label.AddComponent<TextMesh>(t =>
+        {
+            t.Text = "SURVIVOR";
+            t.LineHeight = 0.34f;
+            t.Color = FacilityTones.Dark;
+        });
+    }
+
+    private static SceneObject Plate(SceneBoxes boxes, SceneObject group, string name, Vector3 at, Vector3 size, SceneObject? receiver, string action, float delay, bool visible)
     {
         var plate = Box(group, name, at, size + new Vector3(0, 2, 0), group.Runtime.Layers.NameToLayer("Ignore Raycast"));
         if (visible)
@@ -92,6 +107,8 @@ internal static class FacilityZones
         {
             press.enterSignals.receivers = [new ReceiverItem2 { receiver = receiver, action = action, delay = delay }];
         }
+
+        return plate;
     }
 
     /// <summary>Ceiling panels every 4 m that flare up one after another, a quarter second apart, when someone walks in.</summary>
