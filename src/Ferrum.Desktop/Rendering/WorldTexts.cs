@@ -46,8 +46,6 @@ internal sealed unsafe class WorldTexts(FontStack fonts)
             QuadBatch.Add(At(g.Left, g.Bottom), At(g.Right, g.Bottom), At(g.Right, g.Top), At(g.Left, g.Top), g.Uv0, g.Uv1, tint);
         }
 
-        // Drawn before the batch's end turns face culling back on: a sign lying flat would otherwise be culled.
-        Rlgl.DrawRenderBatchActive();
         QuadBatch.End();
         return true;
     }

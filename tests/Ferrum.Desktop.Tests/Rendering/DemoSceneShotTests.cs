@@ -18,6 +18,7 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
     private static readonly PictureRegion Middle = new(560, 300, 160, 120);
     private static readonly PictureRegion World = new(0, 180, DemoShots.Width, 420);
     private static readonly PictureRegion FloorCorner = new(0, 560, 320, 159);
+    private static readonly PictureRegion FloorWord = new(540, 570, 200, 40);
 
     [DesktopFact]
     public void The_demo_frame_shows_shaded_shapes_and_the_canvas()
@@ -56,6 +57,17 @@ public sealed class DemoSceneShotTests(DemoShots shots) : IClassFixture<DemoShot
         // Sunlit floor there is no darker than 90; the streak of the post's shadow holds only ambient light.
         var shadowed = BehindLeftPost.Brightness(image).Count(b => b < 50);
         Assert.True(shadowed >= 15, $"only {shadowed} shadowed floor pixels behind the post");
+    }
+
+    [DesktopFact]
+    public void A_word_painted_on_the_floor_shows_though_seen_at_a_slant()
+    {
+        var image = shots.Shot();
+
+        // White and unlit, where the lit floor is never that bright. Sampled only along its steepest slant
+        // (without anisotropic filtering) the word blurs to about 250 such pixels; sharp, it leaves about 370.
+        var white = FloorWord.Pixels().Count(p => image[p.X, p.Y] is var c && c.R > 235 && c.G > 235 && c.B > 235);
+        Assert.True(white > 310, $"only {white} white pixels of the floor's word");
     }
 
     [DesktopFact]

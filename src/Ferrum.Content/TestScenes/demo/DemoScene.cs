@@ -12,8 +12,8 @@ namespace Ferrum.Content.TestScenes;
 
 /// <summary>
 /// A showcase of what the front end draws: lit shapes under a sun and two point lights, a row of posts, a walking
-/// character, sparks, a scrolling beam, a billboard marker, and a canvas with a panel, texts in six
-/// scripts, a round gauge and a button.
+/// character, sparks, a scrolling beam, a billboard marker, a word painted on the floor, and a canvas with a
+/// panel, texts in six scripts, a round gauge and a button.
 /// </summary>
 public static class DemoScene
 {
@@ -26,8 +26,23 @@ public static class DemoScene
         BuildShapes(scene);
         var sparks = BuildEffects(scene);
         BuildFigure(scene);
+        BuildFloorText(scene);
         DemoCanvas.Build(scene, sparks);
         camera.Transform.LookAt(new Vector3(0, 1.2f, 3));
+    }
+
+    // Lying flat before the shapes, read from the camera's side: a world text seen at a slant.
+    private static void BuildFloorText(Scene scene)
+    {
+        var text = scene.CreateObject("Floor text");
+        text.Transform.Position = new Vector3(0, 0.01f, -2.4f);
+        text.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        text.AddComponent<TextMesh>(t =>
+        {
+            t.Text = "FERRUM";
+            t.LineHeight = 0.6f;
+            t.Color = new Color(1f, 1f, 1f);
+        });
     }
 
     private static SceneObject BuildCamera(Scene scene)
