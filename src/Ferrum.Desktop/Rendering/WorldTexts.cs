@@ -13,9 +13,6 @@ namespace Ferrum.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldTexts(FontStack fonts)
 {
-    // Lines are this many glyph heights apart, as on the canvases.
-    private const float LineSpacing = 1.2f;
-
     private readonly ConditionalWeakTable<TextMesh, Layout> _layouts = [];
 
     /// <summary>Draws the text; false when there is nothing to draw.</summary>
@@ -67,7 +64,7 @@ internal sealed unsafe class WorldTexts(FontStack fonts)
             LineHeight = text.LineHeight;
             Anchor = text.Anchor;
             Glyphs.Clear();
-            var size = text.LineHeight / LineSpacing;
+            var size = text.LineHeight / TextLayout.LineSpacing;
             var perPixel = size / font.BaseSize;
             var padding = font.GlyphPadding;
             var lines = text.Text.Split('\n').Select(ArabicShaping.Shape).ToArray();
@@ -80,23 +77,14 @@ internal sealed unsafe class WorldTexts(FontStack fonts)
                 _ => text.LineHeight * lines.Length,
             };
 
+            var texture = new Vector2(font.Texture.Width, font.Texture.Height);
             for (var i = 0; i < lines.Length; i++)
             {
-                var line = lines[i];
-                var width = 0f;
-                foreach (var rune in line.EnumerateRunes())
-                {
-                    width += Advance(font, Raylib.GetGlyphIndex(font, rune.Value)) * perPixel;
-                }
-
-                var x = column switch
-                {
-                    0 => 0f,
-                    1 => -width / 2,
-                    _ => -width,
-                };
+                // Placed from x = 0, then the line moved onto its anchor once its width is known.
+                var first = Glyphs.Count;
                 var top = blockTop - (text.LineHeight * i);
-                foreach (var rune in line.EnumerateRunes())
+                var x = 0f;
+                foreach (var rune in lines[i].EnumerateRunes())
                 {
                     var index = Raylib.GetGlyphIndex(font, rune.Value);
                     if (rune.Value is not (' ' or '\t'))
@@ -106,7 +94,6 @@ internal sealed unsafe class WorldTexts(FontStack fonts)
                         float u0 = rec.X - padding, v0 = rec.Y - padding, w = rec.Width + (2 * padding), h = rec.Height + (2 * padding);
                         var left = x + ((glyph.OffsetX - padding) * perPixel);
                         var glyphTop = top - ((glyph.OffsetY - padding) * perPixel);
-                        var texture = new Vector2(font.Texture.Width, font.Texture.Height);
                         Glyphs.Add(new PlacedGlyph(
                             left,
                             glyphTop - (h * perPixel),
@@ -117,6 +104,12 @@ internal sealed unsafe class WorldTexts(FontStack fonts)
                     }
 
                     x += Advance(font, index) * perPixel;
+                }
+
+                var shift = -x * column / 2f;
+                for (var g = first; g < Glyphs.Count; g++)
+                {
+                    Glyphs[g] = Glyphs[g] with { Left = Glyphs[g].Left + shift, Right = Glyphs[g].Right + shift };
                 }
             }
         }

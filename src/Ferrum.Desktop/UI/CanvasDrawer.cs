@@ -242,7 +242,7 @@ internal sealed unsafe class CanvasDrawer(GpuResources gpu, FontStack fonts)
             layout.Build(fonts.Font, text.Value, size, screen.Width, text.Wrap);
         }
 
-        var lineHeight = size * text.LineSpacing * 1.2f;
+        var lineHeight = size * text.LineSpacing * TextLayout.LineSpacing;
         var tint = Handedness.ToRaylib(color);
         for (var i = 0; i < layout.Lines.Count; i++)
         {

@@ -8,6 +8,9 @@ namespace Ferrum.Desktop.UI;
 /// <summary>A text broken into lines for one size and width, kept until the text changes.</summary>
 internal sealed class TextLayout
 {
+    /// <summary>Baselines are this many glyph sizes apart, on the canvases and in the world.</summary>
+    public const float LineSpacing = 1.2f;
+
     public string Source = "";
     public float Size;
     public float Width;

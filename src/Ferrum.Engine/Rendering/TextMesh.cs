@@ -13,6 +13,11 @@ public sealed class TextMesh : Renderer
     // Wide enough for capitals of the game's font, which a sign mostly is: bounds that are too small cull it early.
     private const float GlyphWidthPerLine = 0.75f;
 
+    // The text's shape in characters, counted again only when the text changes: the bounds are read every frame.
+    private string? _measured;
+    private int _lines;
+    private int _longest;
+
     public TextMesh() => CastShadows = false;
 
     /// <summary>The text shown; "\n" starts a new line.</summary>
@@ -33,24 +38,17 @@ public sealed class TextMesh : Renderer
     {
         get
         {
-            var lines = 1;
-            var longest = 0;
-            var current = 0;
-            foreach (var c in Text)
+            if (!ReferenceEquals(_measured, Text))
             {
-                if (c == '\n')
-                {
-                    lines++;
-                    current = 0;
-                    continue;
-                }
-
-                longest = Math.Max(longest, ++current);
+                _measured = Text;
+                var lines = Text.Split('\n');
+                _lines = lines.Length;
+                _longest = lines.Max(l => l.Length);
             }
 
             // A sphere about the position that holds the block whatever its anchor.
             var height = WorldLineHeight;
-            var r = MathF.Max(longest * height * GlyphWidthPerLine, lines * height);
+            var r = MathF.Max(_longest * height * GlyphWidthPerLine, _lines * height);
             return new Bounds(Transform.Position, new Vector3(2 * r, 2 * r, 2 * r));
         }
     }
